@@ -1,0 +1,6 @@
+namespace Skyfling.Bench;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Skyfling.Engine.Input;
+
+/// <summary>
+/// What the player did this frame. Hosts write the raw state (pointer held and where, touches, wheel)
+/// before each frame; the edges (went down, went up) are worked out here so every host agrees on them.
+/// Screen positions are in pixels with the origin at the bottom left.
+/// </summary>
+public sealed class InputState
+{
+    private bool _rawHeld;
+    private Vector2 _rawPosition;
+    private float _rawScroll;
+    private readonly List<Touch> _rawTouches = new();
+    private readonly List<Touch> _touches = new();
+
+    public bool PointerDown { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerUp { get; private set; }
+    public Vector2 PointerPosition { get; private set; }
+    public IReadOnlyList<Touch> Touches => _touches;
+    public int TouchCount => _touches.Count;
+
+    /// <summary>Set by the UI when this frame's press landed on a widget, so the world does not see it.</summary>
+    public bool PointerOverUi { get; internal set; }
+
+    public bool GetMouseButtonDown(int button) => button == 0 && PointerDown;
+    public bool GetMouseButton(int button) => button == 0 && PointerHeld;
+    public bool GetMouseButtonUp(int button) => button == 0 && PointerUp;
+    public Vector2 MousePosition => PointerPosition;
+    public Touch GetTouch(int index) => _touches[index];
+
+    /// <summary>Named axes; only "Mouse ScrollWheel" is known, in wheel notches this frame.</summary>
+    public float GetAxis(string name) => name == "Mouse ScrollWheel" ? ScrollWheel : 0f;
+    public float ScrollWheel { get; private set; }
+
+    public void SetPointer(bool held, Vector2 screenPosition)
+    {
+        _rawHeld = held;
+        _rawPosition = screenPosition;
+    }
+
+    public void AddScroll(float notches) => _rawScroll += notches;
+
+    public void SetTouches(IEnumerable<Touch> touches)
+    {
+        _rawTouches.Clear();
+        _rawTouches.AddRange(touches);
+    }
+
+    internal void BeginFrame()
+    {
+        PointerDown = _rawHeld && !PointerHeld;
+        PointerUp = !_rawHeld && PointerHeld;
+        PointerHeld = _rawHeld;
+        PointerPosition = _rawPosition;
+        ScrollWheel = _rawScroll;
+        _rawScroll = 0;
+        _touches.Clear();
+        _touches.AddRange(_rawTouches);
+        PointerOverUi = false;
+    }
+}

@@ -1,0 +1,158 @@
+namespace Skyfling.Engine.Scenes;
+
+/// <summary>A named node of a scene: transform, components and ordered children.</summary>
+public sealed class GameObject
+{
+    private readonly List<Component> _components = new();
+    private readonly List<GameObject> _children = new();
+    private bool _activeSelf = true;
+    private string _tag = "Untagged";
+
+    public GameObject(string name = "GameObject")
+    {
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public string Name { get; set; }
+
+    public string Tag
+    {
+        get => _tag;
+        set => _tag = string.IsNullOrEmpty(value) ? "Untagged" : value;
+    }
+
+    public Transform Transform { get; }
+    public GameObject? Parent { get; private set; }
+    public IReadOnlyList<GameObject> Children => _children;
+    internal List<GameObject> ChildList => _children;
+    public IReadOnlyList<Component> Components => _components;
+    public int ChildCount => _children.Count;
+
+    /// <summary>The scene the object belongs to; null before it is added and after it is removed.</summary>
+    public Scene? Scene { get; internal set; }
+
+    public bool IsRemoved { get; internal set; }
+
+    /// <summary>Set once removal is requested, so a second request does not queue the object twice.</summary>
+    internal bool RemovalQueued;
+
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => _activeSelf && (Parent is null || Parent.ActiveInHierarchy) && !IsRemoved;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        var before = ActiveInHierarchy;
+        _activeSelf = active;
+        if (before != ActiveInHierarchy) Scene?.ActivationChanged(this);
+    }
+
+    public GameObject GetChild(int index) => _children[index];
+
+    /// <summary>Finds a descendant by a slash-separated path of names ("Stars/Star1").</summary>
+    public GameObject? FindChild(string path)
+    {
+        var node = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            GameObject? next = null;
+            foreach (var c in node._children)
+                if (c.Name == part && !c.IsRemoved) { next = c; break; }
+            if (next is null) return null;
+            node = next;
+        }
+        return node;
+    }
+
+    public string Path => Parent is null ? "/" + Name : Parent.Path + "/" + Name;
+
+    public void SetParent(GameObject? parent, bool keepWorldPose = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'.");
+        var worldPos = Transform.Position;
+        var worldRot = Transform.Rotation;
+        var wasActive = ActiveInHierarchy;
+        if (Parent is not null) Parent._children.Remove(this);
+        else Scene?.RootList.Remove(this);
+        Parent = parent;
+        if (parent is not null) parent._children.Add(this);
+        else Scene?.RootList.Add(this);
+        if (keepWorldPose)
+        {
+            Transform.Position = worldPos;
+            Transform.Rotation = worldRot;
+        }
+        Transform.Touch();
+        if (wasActive != ActiveInHierarchy) Scene?.ActivationChanged(this);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"{type.Name} is not a component type.", nameof(type));
+        return AddComponent((Component)Activator.CreateInstance(type)!);
+    }
+
+    /// <summary>Attaches a component made elsewhere (the scene loader fills fields before attaching).</summary>
+    public Component AddComponent(Component component)
+    {
+        component.Attach(this);
+        component.TypeInfo = ComponentTypeInfo.For(component.GetType());
+        _components.Add(component);
+        Scene?.ComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsRemoved) return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in _components)
+            if (type.IsInstanceOfType(c) && !c.IsRemoved) return c;
+        return null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c is T t && !c.IsRemoved) list.Add(t);
+        return list;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if ((includeInactive || ActiveInHierarchy) && GetComponent<T>() is { } own) return own;
+        foreach (var child in _children)
+            if (child.GetComponentInChildren<T>(includeInactive) is { } found) return found;
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        Collect(this, list, includeInactive);
+        return list;
+
+        static void Collect(GameObject o, List<T> list, bool inactive)
+        {
+            if (!inactive && !o.ActiveInHierarchy) return;
+            list.AddRange(o.GetComponents<T>());
+            foreach (var c in o._children) Collect(c, list, inactive);
+        }
+    }
+
+    internal void RemoveComponentEntry(Component c) => _components.Remove(c);
+
+    public override string ToString() => $"GameObject '{Name}'";
+}

@@ -1,0 +1,312 @@
+using System.Numerics;
+using Skyfling.Engine.Rendering;
+
+namespace Skyfling.Engine.Scenes;
+
+/// <summary>
+/// The objects of one opened scene and the bookkeeping the frame loop needs: which components step,
+/// which must start, and which objects are due for removal.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _fixedUpdaters = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _all = new();
+    private readonly List<(GameObject Obj, double Due)> _removals = new();
+    private bool _listsDirty;
+
+    public Scene(string name, GameRuntime runtime)
+    {
+        Name = name;
+        Runtime = runtime;
+    }
+
+    public string Name { get; }
+    public GameRuntime Runtime { get; }
+    public IReadOnlyList<GameObject> Roots => _roots;
+    internal List<GameObject> RootList => _roots;
+    internal IReadOnlyList<Component> AllComponents => _all;
+    internal bool Ended { get; private set; }
+
+    /// <summary>The camera that draws the scene: the active one tagged "MainCamera", else the first active one.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in _all)
+            {
+                if (c is not Camera cam || !cam.IsActiveAndEnabled) continue;
+                if (cam.Tag == "MainCamera") return cam;
+                first ??= cam;
+            }
+            return first;
+        }
+    }
+
+    /// <summary>Creates an empty object, live at once.</summary>
+    public GameObject CreateObject(string name, GameObject? parent = null)
+    {
+        var obj = new GameObject(name);
+        Add(obj, parent);
+        return obj;
+    }
+
+    /// <summary>Adds a detached object tree to the scene, waking its components.</summary>
+    public GameObject Add(GameObject obj, GameObject? parent = null)
+    {
+        if (obj.Scene is not null) throw new InvalidOperationException($"'{obj.Name}' is already in a scene.");
+        if (parent is not null) obj.SetParent(parent, keepWorldPose: false);
+        else _roots.Add(obj);
+        Adopt(obj);
+        WakeTree(obj);
+        return obj;
+    }
+
+    private void Adopt(GameObject obj)
+    {
+        obj.Scene = this;
+        foreach (var c in obj.Components) Register(c);
+        foreach (var child in obj.Children) Adopt(child);
+    }
+
+    private void Register(Component c)
+    {
+        _all.Add(c);
+        if (c.TypeInfo.HasUpdate) _updaters.Add(c);
+        if (c.TypeInfo.HasFixedUpdate) _fixedUpdaters.Add(c);
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        Register(c);
+        if (c.GameObject.ActiveInHierarchy) Wake(c);
+    }
+
+    // Awake comes once, the first time the object is active; OnEnable follows whenever it becomes live.
+    private void WakeTree(GameObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++) Wake(comps[i]);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) WakeTree(children[i]);
+    }
+
+    private void Wake(Component c)
+    {
+        if (c.IsRemoved) return;
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            c.Awake();
+        }
+        RefreshEnabled(c);
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (!c.Awoken) { if (c.GameObject.ActiveInHierarchy && c.Enabled) Wake(c); return; }
+        var live = c.IsActiveAndEnabled;
+        if (live == c.EnabledNotified) return;
+        c.EnabledNotified = live;
+        if (live)
+        {
+            c.OnEnable();
+            if (!c.Started) _pendingStart.Add(c);
+        }
+        else c.OnDisable();
+    }
+
+    internal void ActivationChanged(GameObject obj)
+    {
+        if (obj.ActiveInHierarchy) WakeTree(obj);
+        else SleepTree(obj);
+    }
+
+    private void SleepTree(GameObject obj)
+    {
+        foreach (var c in obj.Components) RefreshEnabled(c);
+        foreach (var child in obj.Children) SleepTree(child);
+    }
+
+    public GameObject Instantiate(Template template, GameObject? parent = null)
+    {
+        var obj = template.Build();
+        return Add(obj, parent);
+    }
+
+    public GameObject Instantiate(Template template, Vector3 position, float rotation, GameObject? parent = null)
+    {
+        var obj = template.Build();
+        if (parent is not null) obj.SetParent(parent, keepWorldPose: false);
+        else _roots.Add(obj);
+        obj.Transform.Position = position;
+        obj.Transform.Rotation = rotation;
+        Adopt(obj);
+        WakeTree(obj);
+        return obj;
+    }
+
+    /// <summary>Queues the object for removal at the end of the frame, or after a delay in game seconds.</summary>
+    public void Destroy(GameObject obj, float delaySeconds = 0)
+    {
+        if (obj.IsRemoved || obj.Scene != this) return;
+        var due = Runtime.Clock.TimeDouble + Math.Max(0, delaySeconds);
+        _removals.Add((obj, due));
+    }
+
+    /// <summary>Runs the removals that are due; called once at the end of every frame.</summary>
+    internal void ApplyRemovals()
+    {
+        if (_removals.Count == 0) { Compact(); return; }
+        var now = Runtime.Clock.TimeDouble;
+        for (var i = 0; i < _removals.Count; i++)
+        {
+            var (obj, due) = _removals[i];
+            if (due > now && !Ended) continue;
+            _removals.RemoveAt(i--);
+            if (!obj.IsRemoved) RemoveNow(obj);
+        }
+        Compact();
+    }
+
+    private void RemoveNow(GameObject obj)
+    {
+        Teardown(obj);
+        if (obj.Parent is { } p) p.ChildList.Remove(obj);
+        else _roots.Remove(obj);
+        _listsDirty = true;
+    }
+
+    private void Teardown(GameObject obj)
+    {
+        // Children first, so a parent's OnDestroy still sees its children alive and they see it alive.
+        for (var i = obj.Children.Count - 1; i >= 0; i--) Teardown(obj.Children[i]);
+        foreach (var c in obj.Components)
+        {
+            if (c.IsRemoved) continue;
+            if (c.EnabledNotified) { c.EnabledNotified = false; c.OnDisable(); }
+            if (c.Awoken) c.OnDestroy();
+            c.IsRemoved = true;
+        }
+        obj.IsRemoved = true;
+        _listsDirty = true;
+    }
+
+    /// <summary>Ends every object; used when another scene opens.</summary>
+    internal void End()
+    {
+        Ended = true;
+        for (var i = _roots.Count - 1; i >= 0; i--) Teardown(_roots[i]);
+        _roots.Clear();
+        _removals.Clear();
+        _listsDirty = true;
+        Compact();
+    }
+
+    private void Compact()
+    {
+        if (!_listsDirty) return;
+        _listsDirty = false;
+        _all.RemoveAll(static c => c.IsRemoved);
+        _updaters.RemoveAll(static c => c.IsRemoved);
+        _fixedUpdaters.RemoveAll(static c => c.IsRemoved);
+        _pendingStart.RemoveAll(static c => c.IsRemoved);
+    }
+
+    internal void RunPendingStarts()
+    {
+        // A Start may enable further components; they join this same pass.
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.Started || c.IsRemoved || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            c.Start();
+        }
+        _pendingStart.RemoveAll(static c => c.Started || c.IsRemoved);
+    }
+
+    internal void RunUpdates()
+    {
+        var n = _updaters.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _updaters[i];
+            if (c.Started && c.IsActiveAndEnabled) c.Update();
+        }
+    }
+
+    internal void RunFixedUpdates()
+    {
+        var n = _fixedUpdaters.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _fixedUpdaters[i];
+            if (c.Started && c.IsActiveAndEnabled) c.FixedUpdate();
+        }
+    }
+
+    /// <summary>An object by path ("/Canvas/Header Element") or, without a leading slash, the first active object of that name.</summary>
+    public GameObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.StartsWith('/'))
+        {
+            var parts = nameOrPath.Split('/', 3, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0) return null;
+            foreach (var r in _roots)
+                if (r.Name == parts[0] && !r.IsRemoved)
+                    return parts.Length == 1 ? r : r.FindChild(nameOrPath[(parts[0].Length + 2)..]);
+            return null;
+        }
+        return FirstInTree(o => o.Name == nameOrPath && o.ActiveInHierarchy);
+    }
+
+    public GameObject? FindWithTag(string tag) => FirstInTree(o => o.Tag == tag && o.ActiveInHierarchy);
+
+    public List<GameObject> FindGameObjectsWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        Walk(o => { if (o.Tag == tag && o.ActiveInHierarchy) list.Add(o); });
+        return list;
+    }
+
+    /// <summary>Every live component of a type, active or not, in tree order.</summary>
+    public List<T> FindComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        Walk(o => list.AddRange(o.GetComponents<T>()));
+        return list;
+    }
+
+    public void Walk(Action<GameObject> visit)
+    {
+        foreach (var r in _roots.ToArray()) WalkFrom(r, visit);
+
+        static void WalkFrom(GameObject o, Action<GameObject> visit)
+        {
+            if (o.IsRemoved) return;
+            visit(o);
+            foreach (var c in o.Children.ToArray()) WalkFrom(c, visit);
+        }
+    }
+
+    private GameObject? FirstInTree(Func<GameObject, bool> match)
+    {
+        foreach (var r in _roots)
+            if (First(r, match) is { } hit) return hit;
+        return null;
+
+        static GameObject? First(GameObject o, Func<GameObject, bool> match)
+        {
+            if (o.IsRemoved) return null;
+            if (match(o)) return o;
+            foreach (var c in o.Children)
+                if (First(c, match) is { } hit) return hit;
+            return null;
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Skyfling.Engine.Scenes;
+
+/// <summary>
+/// Position, scale and z rotation of an object. Local values are relative to the parent; the world
+/// values compose the parent chain (2D: rotation about z, scale in x and y, z carried through).
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 _localPosition;
+    private Vector3 _localScale = Vector3.One;
+    private float _localRotation;
+
+    internal Transform(GameObject owner) => GameObject = owner;
+
+    public GameObject GameObject { get; }
+
+    /// <summary>Bumped on every change here or above, so the physics adapter can see moved bodies cheaply.</summary>
+    public int Version { get; private set; }
+
+    public Transform? Parent => GameObject.Parent?.Transform;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; Touch(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; Touch(); }
+    }
+
+    /// <summary>Rotation about z in degrees, relative to the parent.</summary>
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = value; Touch(); }
+    }
+
+    public Vector3 Position
+    {
+        get => Parent is { } p ? p.TransformPoint(_localPosition) : _localPosition;
+        set => LocalPosition = Parent is { } p ? p.InverseTransformPoint(value) : value;
+    }
+
+    /// <summary>World rotation about z in degrees.</summary>
+    public float Rotation
+    {
+        get => Parent is { } p ? p.Rotation + _localRotation : _localRotation;
+        set => LocalRotation = Parent is { } p ? value - p.Rotation : value;
+    }
+
+    /// <summary>World scale, the product of the scales up the chain (rotation is ignored, as is usual for 2D).</summary>
+    public Vector3 LossyScale => Parent is { } p ? p.LossyScale * _localScale : _localScale;
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var s = new Vector2(local.X * _localScale.X, local.Y * _localScale.Y);
+        var r = Rotate(s, _localRotation);
+        var p = new Vector3(r.X + _localPosition.X, r.Y + _localPosition.Y, local.Z + _localPosition.Z);
+        return Parent is { } parent ? parent.TransformPoint(p) : p;
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var p = Parent is { } parent ? parent.InverseTransformPoint(world) : world;
+        var d = new Vector2(p.X - _localPosition.X, p.Y - _localPosition.Y);
+        var r = Rotate(d, -_localRotation);
+        return new Vector3(
+            _localScale.X == 0 ? 0 : r.X / _localScale.X,
+            _localScale.Y == 0 ? 0 : r.Y / _localScale.Y,
+            p.Z - _localPosition.Z);
+    }
+
+    public static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        if (degrees == 0) return v;
+        var rad = degrees * (MathF.PI / 180f);
+        var (sin, cos) = MathF.SinCos(rad);
+        return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
+    }
+
+    internal void Touch()
+    {
+        Version++;
+        var children = GameObject.ChildList;
+        for (var i = 0; i < children.Count; i++) children[i].Transform.Touch();
+    }
+}

@@ -1,0 +1,9 @@
+namespace Skyfling.Engine.Services;
+
+public enum ConsentStatus
+{
+    Unknown = 0,
+    NotRequired = 1,
+    Required = 2,
+    Obtained = 3,
+}

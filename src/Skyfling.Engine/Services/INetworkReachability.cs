@@ -1,0 +1,6 @@
+namespace Skyfling.Engine.Services;
+
+public interface INetworkReachability
+{
+    bool IsReachable { get; }
+}

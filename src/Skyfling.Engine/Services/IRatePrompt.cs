@@ -1,0 +1,7 @@
+namespace Skyfling.Engine.Services;
+
+/// <summary>Asks the player to rate the game.</summary>
+public interface IRatePrompt
+{
+    void Show();
+}

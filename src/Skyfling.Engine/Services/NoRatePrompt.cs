@@ -1,0 +1,8 @@
+namespace Skyfling.Engine.Services;
+
+/// <summary>A rate prompt with nothing to show; counts the requests so callers can be checked.</summary>
+public sealed class NoRatePrompt : IRatePrompt
+{
+    public int Requests { get; private set; }
+    public void Show() => Requests++;
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Skyfling.Engine.Scenes;
+
+namespace Skyfling.Engine.Tweening;
+
+/// <summary>One running change of an object's position or scale over game time.</summary>
+public sealed class Tween
+{
+    internal Tween(GameObject target, TweenKind kind, Vector3 to, float duration)
+    {
+        Target = target;
+        Kind = kind;
+        To = to;
+        Duration = duration;
+    }
+
+    public GameObject Target { get; }
+    public TweenKind Kind { get; }
+    public float Duration { get; }
+    public float Elapsed { get; internal set; }
+    public bool IsDone { get; internal set; }
+    public Func<float, float> Ease { get; set; } = Easing.InOutQuad;
+
+    internal Vector3 To;
+    internal Vector3 From;
+    internal bool HasStarted;
+    internal Action? Completed;
+
+    /// <summary>Called once when the tween reaches its end (never if it is cancelled or its object is removed).</summary>
+    public Tween OnComplete(Action handler)
+    {
+        Completed += handler;
+        return this;
+    }
+
+    public void Cancel() => IsDone = true;
+}
+
+public enum TweenKind
+{
+    Move,
+    Scale,
+    ScaleAdd,
+}
