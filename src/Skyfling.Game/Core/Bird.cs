@@ -1,0 +1,102 @@
+using System.Collections;
+using Skyfling.Engine.Physics;
+using Skyfling.Engine.Rendering;
+using Skyfling.Engine.Scenes;
+using Skyfling.Engine.Time;
+
+namespace Skyfling.Game.Core;
+
+/// <summary>
+/// A bird: resting form until thrown, flying form after; lays a dotted trail while it flies, changes its
+/// look once at rest, and goes away a while after its first hit on something that is not a bird.
+/// </summary>
+public sealed class Bird : Component
+{
+    public SlingShot? slingshot;
+    public bool property;
+    public Sprite? changeSprite;
+    public Template? textOnSpot;
+    public Template? AfterDestroyEffect;
+    public Template? point;
+    public int id;
+    public bool lineDraw;
+    public List<GameObject> pointList = new();
+    public int i;
+    private BirdState _state;
+
+    // Coming to rest starts the rest effect once; a resting bird sits still for many physics steps.
+    private bool _restHandled;
+
+    public BirdState State
+    {
+        get => _state;
+        set => _state = value;
+    }
+
+    public override void Start()
+    {
+        slingshot = Runtime.Scene.FindComponents<SlingShot>().FirstOrDefault(s => s.IsActiveAndEnabled || s.GameObject.ActiveInHierarchy);
+        lineDraw = true;
+        if (GetComponent<Rigidbody2D>() is { } body) body.isKinematic = true;
+        if (GetComponent<CircleCollider2D>() is { } circle) circle.radius = Constants.BirdColliderRadiusBig;
+        State = BirdState.BeforeThrown;
+    }
+
+    public void OnThrow()
+    {
+        if (GetComponent<Rigidbody2D>() is { } body) body.isKinematic = false;
+        if (GetComponent<CircleCollider2D>() is { } circle) circle.radius = Constants.BirdColliderRadiusNormal;
+        State = BirdState.Thrown;
+    }
+
+    public override void FixedUpdate()
+    {
+        if (State != BirdState.Thrown || _restHandled || GetComponent<Rigidbody2D>() is not { } body) return;
+        if (body.velocity.LengthSquared() <= Constants.MinVelocity)
+        {
+            _restHandled = true;
+            StartCoroutine(DestroyAfter(2));
+        }
+    }
+
+    public override void Update()
+    {
+        if (slingshot is { slingshotState: SlingshotState.BirdFlying } && i == 0 && property)
+        {
+            i = 1;
+            StartCoroutine(waitForPoint());
+        }
+    }
+
+    public override void OnCollisionEnter2D(Collision2D collision)
+    {
+        if (collision.gameObject.Tag != "Bird" && property)
+        {
+            lineDraw = false;
+            StartCoroutine(waitfordestroy());
+        }
+    }
+
+    public IEnumerator DestroyAfter(float seconds)
+    {
+        if (GetComponent<SpriteRenderer>() is { } sprite && changeSprite is not null) sprite.sprite = changeSprite;
+        yield return Wait.Seconds(seconds);
+        if (AfterDestroyEffect is not null) Instantiate(AfterDestroyEffect, Transform.Position, 0);
+    }
+
+    public IEnumerator waitForPoint()
+    {
+        yield return Wait.Seconds(0.1f);
+        if (!lineDraw || point is null) yield break;
+        pointList.Add(Instantiate(point, Transform.Position, 0));
+        StartCoroutine(waitForPoint());
+    }
+
+    public IEnumerator waitfordestroy()
+    {
+        yield return Wait.Seconds(4);
+        foreach (var dot in pointList)
+            if (dot.Exists()) Destroy(dot);
+        Destroy(GameObject);
+    }
+}

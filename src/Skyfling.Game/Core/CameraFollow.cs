@@ -1,0 +1,46 @@
+using System.Numerics;
+using Skyfling.Engine.Rendering;
+using Skyfling.Engine.Scenes;
+
+namespace Skyfling.Game.Core;
+
+/// <summary>Keeps the camera on the thrown bird within bounds and glides it home between throws.</summary>
+public sealed class CameraFollow : Component
+{
+    public Vector3 StartingPosition;
+    public const float minCameraX = -10f;
+    public const float maxCameraX = 20f;
+    public bool IsFollowing;
+    public GameObject? BirdToFollow;
+    public float speed = 25f;
+    public bool autoMove;
+    public static CameraFollow? instance;
+
+    /// <summary>Set by the pinch zoom while two fingers are down, so a press then does not start a glide.</summary>
+    public static Func<bool>? IsPinching;
+
+    public override void Start()
+    {
+        instance = this;
+        autoMove = true;
+        StartingPosition = new Vector3(-10, 0, -10);
+    }
+
+    public override void Update()
+    {
+        if (Input.PointerDown && !IsFollowing && IsPinching?.Invoke() != true) autoMove = true;
+        if (GetComponent<Camera>() is { orthographicSize: >= 35 }) return;
+        if (IsFollowing)
+        {
+            if (BirdToFollow.Exists())
+            {
+                var x = Math.Clamp(BirdToFollow!.Transform.Position.X, minCameraX, maxCameraX);
+                Transform.Position = new Vector3(x, StartingPosition.Y, StartingPosition.Z);
+            }
+            else IsFollowing = false;
+        }
+        if (autoMove && Transform.Position.X > -10)
+            Transform.Position += new Vector3(-speed * Clock.DeltaTime, 0, 0);
+        else autoMove = false;
+    }
+}

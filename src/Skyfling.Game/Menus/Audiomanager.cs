@@ -1,0 +1,51 @@
+using Skyfling.Engine.Audio;
+using Skyfling.Engine.Scenes;
+
+namespace Skyfling.Game.Menus;
+
+/// <summary>
+/// The scene's sound table: plays, stops, pauses and mutes sounds by name. It does not look at the sound
+/// switch; callers do.
+/// </summary>
+public sealed class Audiomanager : Component
+{
+    public Sound[] sounds = [];
+
+    public override void Awake()
+    {
+        foreach (var s in sounds)
+        {
+            var src = AddComponent<AudioSource>();
+            src.clip = s.clip;
+            src.loop = s.loop;
+            src.volume = s.volume;
+            s.source = src;
+        }
+    }
+
+    /// <summary>The sound manager of the running scene, the first one found; null when the scene has none.</summary>
+    public static Audiomanager? Of(Scene scene) => scene.FindComponents<Audiomanager>().FirstOrDefault(a => a.Exists());
+
+    private AudioSource? Find(string name)
+    {
+        foreach (var s in sounds)
+            if (s.name == name) return s.source;
+        return null;
+    }
+
+    public void play(string name) => Find(name)?.Play();
+    public void stop(string name) => Find(name)?.Stop();
+    public void pause(string name) => Find(name)?.Pause();
+    public void unPause(string name) => Find(name)?.UnPause();
+
+    public void mute(string name)
+    {
+        if (Find(name) is { } src) src.volume = 0;
+    }
+
+    /// <summary>Back to full volume, not the entry's own volume.</summary>
+    public void unmute(string name)
+    {
+        if (Find(name) is { } src) src.volume = 1;
+    }
+}

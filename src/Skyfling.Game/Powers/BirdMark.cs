@@ -1,0 +1,20 @@
+using Skyfling.Engine.Scenes;
+using Skyfling.Game.Core;
+
+namespace Skyfling.Game.Powers;
+
+/// <summary>The mark step every bird runs: the bird under a fresh press, if it is the one in play, becomes picked.</summary>
+public static class BirdMark
+{
+    public static void Run(Component self)
+    {
+        var input = self.Input;
+        if (!input.PointerDown || input.PointerOverUi || self.Runtime.Scene.MainCamera is not { } cam) return;
+        var w = cam.ScreenToWorldPoint(input.PointerPosition);
+        var hit = self.Runtime.Physics.OverlapPoint(w);
+        if (hit is null || hit.Tag != "Bird") return;
+        var bird = hit.GameObject.GetComponent<Bird>();
+        if (bird is null || GameManager.instance is not { } gm || bird.id != gm.currentBirdIndex || bird.property) return;
+        bird.property = true;
+    }
+}

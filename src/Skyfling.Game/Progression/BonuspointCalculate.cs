@@ -1,0 +1,34 @@
+using System.Collections;
+using Skyfling.Engine.Scenes;
+using Skyfling.Engine.Time;
+
+namespace Skyfling.Game.Progression;
+
+/// <summary>The one way destroyed targets add points; counts the header's score text up to the new total.</summary>
+public sealed class BonuspointCalculate : Component
+{
+    public static BonuspointCalculate? instance;
+    public int increment = 10;
+    public int now;
+    public float time;
+
+    public override void Start() => instance = this;
+
+    public void BonusPoint(int points)
+    {
+        if (Timer.insatnce is not { } timer) return;
+        timer.score += points;
+        StartCoroutine(Increment_Points(points));
+    }
+
+    public IEnumerator Increment_Points(int points)
+    {
+        while (true)
+        {
+            yield return time > 0 ? Wait.Seconds(time) : Wait.NextFrame;
+            if (Timer.insatnce is not { } timer || now >= timer.score) yield break;
+            now += increment;
+            if (timer.RunningScoreText() is { } text) text.text = "Score \n" + now;
+        }
+    }
+}

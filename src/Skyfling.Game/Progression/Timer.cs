@@ -1,0 +1,149 @@
+using System.Collections;
+using System.Globalization;
+using Skyfling.Engine.Animation;
+using Skyfling.Engine.Scenes;
+using Skyfling.Engine.Time;
+using Skyfling.Engine.UI;
+using Skyfling.Game.Menus;
+
+namespace Skyfling.Game.Progression;
+
+/// <summary>
+/// The in-level interface: the score texts, the saved result of a won level and the results screen with
+/// its stars and counting score, and the buttons that leave the level.
+/// </summary>
+public sealed class Timer : Component
+{
+    public const int TwoStarScore = 80000;
+    public const int ThreeStarScore = 150000;
+
+    public static Timer? insatnce;
+    public Text? YourScore;
+    public Text? HeighScore;
+    public int val;
+    public string nameOfScene = "";
+    public int score;
+    public GameObject? ResultsPanel;
+    public GameObject? GameOver;
+    public GameObject? InfoPanel;
+    public GameObject? PausePanel;
+    public GameObject? stars;
+    public GameObject? cannon;
+    public Animator? bonusani;
+    public int temp_Score;
+    public Text? explosionLeftPoint;
+    public Text? trajectoryLeftPoint;
+    public Text? birdLeftPoint;
+    public Text? BonusPoint;
+    public int increment = 100;
+    public int now;
+    public float time;
+    public int bonus;
+    public bool islevelcmplt;
+
+    private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private int ThemeNumber => Runtime.Store.GetInt(SavedKeys.Theme);
+
+    public override void Start()
+    {
+        insatnce = this;
+        score = 0;
+        var sceneName = Runtime.Scene.Name;
+        temp_Score = Runtime.Store.GetInt(SavedKeys.BestScore(ThemeNumber, sceneName));
+        setValue();
+        nameOfScene = sceneName.Length > 0 ? sceneName[^1..] : "";
+        val = int.TryParse(nameOfScene, NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? (v == 0 ? 10 : v) : 0;
+        if (temp_Score > 0)
+        {
+            if (YourScore is not null) YourScore.text = "HeighScore \n" + N(temp_Score);
+            if (HeighScore is not null) HeighScore.text = "Score \n" + N(0);
+        }
+        else if (YourScore is not null) YourScore.text = "Score \n" + N(temp_Score);
+    }
+
+    /// <summary>The header text that shows the running score: the second one once the level has a best score.</summary>
+    public Text? RunningScoreText() => temp_Score > 0 ? HeighScore : YourScore;
+
+    public void setValue()
+    {
+        var store = Runtime.Store;
+        if (explosionLeftPoint is not null) explosionLeftPoint.text = N(store.GetInt(SavedKeys.ExplosionPowers));
+        if (trajectoryLeftPoint is not null) trajectoryLeftPoint.text = N(store.GetInt(SavedKeys.TrajectoryPowers));
+        if (birdLeftPoint is not null) birdLeftPoint.text = N(store.GetInt(SavedKeys.BirdPowers));
+    }
+
+    private Text? ScoreTextWidget => InfoPanel?.FindChild("ScoreText")?.GetComponent<Text>();
+    private Text? BestScoreTextWidget => InfoPanel?.FindChild("ScoreText/BestScoreText")?.GetComponent<Text>();
+
+    private string BestScoreLine() => temp_Score < score ? "New HighScore" : "Best :" + N(temp_Score);
+
+    public void levelComplete()
+    {
+        var store = Runtime.Store;
+        store.SetInt(SavedKeys.LevelUnlock(ThemeNumber, val + 1), 1);
+        if (temp_Score < score) store.SetInt(SavedKeys.BestScore(ThemeNumber, Runtime.Scene.Name), score);
+        if (BestScoreTextWidget is { } best) best.text = BestScoreLine();
+        StartCoroutine(wait());
+    }
+
+    public IEnumerator wait()
+    {
+        yield return Wait.Seconds(2);
+        ResultsPanel?.SetActive(true);
+        GameObject.FindChild("Header Element")?.SetActive(false);
+        stars = InfoPanel?.FindChild("Stars");
+        if (!islevelcmplt)
+        {
+            GameSounds.Play(Runtime, "gamecmplt");
+            if (score >= 1)
+            {
+                StartCoroutine(showStars(0));
+                if (score >= TwoStarScore)
+                {
+                    bonus += 50;
+                    StartCoroutine(showStars(1));
+                    if (score >= ThreeStarScore)
+                    {
+                        bonus += 100;
+                        StartCoroutine(showStars(2));
+                    }
+                }
+            }
+            islevelcmplt = true;
+        }
+        yield return Wait.Seconds(0.5f);
+        StartCoroutine(Increment_Points(0));
+    }
+
+    public IEnumerator showStars(int i)
+    {
+        yield return Wait.Seconds(i);
+        if (stars is not null && i < stars.ChildCount) stars.GetChild(i).SetActive(true);
+        GameSounds.Play(Runtime, "star");
+    }
+
+    public IEnumerator Increment_Points(int points)
+    {
+        while (true)
+        {
+            yield return time > 0 ? Wait.Seconds(time) : Wait.NextFrame;
+            if (insatnce is not { } t || now >= t.score) yield break;
+            now += increment;
+            if (ScoreTextWidget is { } s) s.text = N(now);
+            if (BestScoreTextWidget is { } b) b.text = BestScoreLine();
+        }
+    }
+
+    public void Bonus()
+    {
+        bonusani?.SetTrigger("isopen");
+        if (BonusPoint is not null) BonusPoint.text = N(bonus);
+        var store = Runtime.Store;
+        store.SetInt(SavedKeys.Coins, store.GetInt(SavedKeys.Coins) + bonus);
+    }
+
+    public void nextLevel() => Runtime.LoadScene("Level" + N(val + 1));
+
+    public void Restart() => Runtime.LoadScene(Runtime.Scene.Name);
+}
