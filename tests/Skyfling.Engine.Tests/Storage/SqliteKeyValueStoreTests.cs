@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Skyfling.Engine.Storage;
@@ -202,7 +201,6 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
             // Enough rows that the table spans many pages, so a cut lands inside the b-tree.
             for (var i = 0; i < 2000; i++) { store.SetInt(DamagedKey(i), i); }
         }
-        SqliteConnection.ClearAllPools();
         var whole = File.ReadAllBytes(source.File(SqliteKeyValueStore.FileName));
         var keep = damage == "truncated" ? whole.Length / 2 : 100;
         return whole[..keep];
