@@ -118,6 +118,9 @@ public sealed class UiSystem
         var addedWorld = false;
         foreach (var node in _nodes)
         {
+            // Scrolled out of its list's window: skip it. What is partly inside is drawn whole.
+            var shown = node.Clip.Intersect(node.Rect);
+            if ((shown.Width <= 0 && node.Rect.Width > 0) || (shown.Height <= 0 && node.Rect.Height > 0)) continue;
             var comps = node.Obj.Components;
             for (var i = 0; i < comps.Count; i++)
             {
