@@ -87,10 +87,10 @@ public sealed class LineRenderer : Component
                 Kind = DrawKind.Line,
                 Position = prev,
                 End = next,
-                StartWidth = (startWidth + (endWidth - startWidth) * t0) * widthMultiplier,
-                EndWidth = (startWidth + (endWidth - startWidth) * t1) * widthMultiplier,
-                Color = Color.Lerp(startColor, endColor, t0),
-                EndColor = Color.Lerp(startColor, endColor, t1),
+                StartWidth = WidthAt(t0),
+                EndWidth = WidthAt(t1),
+                Color = ColorAt(t0),
+                EndColor = ColorAt(t1),
                 RoundCaps = numCapVertices > 0,
                 Layer = layer,
                 Order = sortingOrder,
@@ -98,6 +98,11 @@ public sealed class LineRenderer : Component
             prev = next;
         }
     }
+
+    // Written so the ends come out exactly as set, not a rounding step off.
+    private float WidthAt(float t) => (startWidth * (1 - t) + endWidth * t) * widthMultiplier;
+
+    private Color ColorAt(float t) => t <= 0 ? startColor : t >= 1 ? endColor : Color.Lerp(startColor, endColor, t);
 
     private Vector2 WorldPoint(int i)
     {
