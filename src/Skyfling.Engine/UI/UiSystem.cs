@@ -50,11 +50,7 @@ public sealed class UiSystem
     /// </summary>
     internal bool HandlePointer(Scene scene, InputState input)
     {
-        if (scene != _scene)
-        {
-            _scene = scene;
-            EndGesture();
-        }
+        Use(scene);
         if (!input.PointerDown && !_gesture) return false;
 
         Layout(scene);
@@ -113,7 +109,7 @@ public sealed class UiSystem
     /// <summary>Adds the UI's commands: screen canvases to the screen list, world canvases among the sprites.</summary>
     internal void Build(Scene scene, DrawList list)
     {
-        _scene = scene;
+        Use(scene);
         Layout(scene);
         var addedWorld = false;
         foreach (var node in _nodes)
@@ -152,7 +148,7 @@ public sealed class UiSystem
     /// <summary>The topmost pointer target of <paramref name="scene"/> at this pixel position, or null.</summary>
     public GameObject? HitTest(Scene scene, Vector2 screen)
     {
-        _scene = scene;
+        Use(scene);
         Layout(scene);
         return HitTestLaidOut(screen);
     }
@@ -177,7 +173,7 @@ public sealed class UiSystem
     private Node? FindNode(GameObject obj, bool relayout)
     {
         if (obj.Scene is not { } scene) return null;
-        if (relayout || scene != _scene) { _scene = scene; Layout(scene); }
+        if (relayout || scene != _scene) { Use(scene); Layout(scene); }
         foreach (var n in _nodes)
             if (n.Obj == obj) return n;
         return null;
@@ -219,6 +215,14 @@ public sealed class UiSystem
         _event.TargetUnit = node?.Unit ?? Vector2.One;
         foreach (var c in target.Components.ToArray())
             if (c is T handler && c.IsActiveAndEnabled) call(handler, _event);
+    }
+
+    // A press that began in a scene that has since closed is over.
+    private void Use(Scene scene)
+    {
+        if (scene == _scene) return;
+        _scene = scene;
+        EndGesture();
     }
 
     private void EndGesture()

@@ -103,6 +103,27 @@ public class HitTestTests
         Assert.Equal(["down (650, 365)", "up (940, 360)"], log!.events);
     }
 
+    [Fact]
+    public void A_press_that_changed_the_scene_does_not_hold_the_pointer_in_the_next_one()
+    {
+        var f = Open(s => Panel(s, Canvas(s), "Door", Vector2.Zero, new Vector2(100, 100)).GameObject.AddComponent<SceneDoor>());
+        f.Runtime.Scenes.Register("Other", s => Canvas(s));
+
+        f.Host.PointerDown(Center());
+        f.Host.Step();
+        Assert.True(f.Runtime.Input.PointerOverUi);
+        Assert.Equal("Other", f.Scene.Name);
+
+        f.Host.PointerMove(Center(5));
+        f.Host.Step();
+        Assert.False(f.Runtime.Input.PointerOverUi);
+    }
+
+    public sealed class SceneDoor : Component, IPointerDownHandler
+    {
+        public void OnPointerDown(PointerEventData e) => Runtime.LoadScene("Other");
+    }
+
     public sealed class PressLog : Component, IPointerDownHandler, IPointerUpHandler
     {
         public readonly List<string> events = new();
