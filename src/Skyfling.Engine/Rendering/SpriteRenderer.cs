@@ -8,8 +8,11 @@ namespace Skyfling.Engine.Rendering;
 /// as large as the sprite's world size times the object's world scale, turned with the object. Hide it by
 /// switching the component off or the object inactive; swap pictures by assigning <see cref="sprite"/>.
 /// </summary>
-public sealed class SpriteRenderer : Component
+public sealed class SpriteRenderer : Component, Animation.IAnimatable
 {
+    void Animation.IAnimatable.SetAnimatedColor(Color c) => color = c;
+    void Animation.IAnimatable.SetAnimatedSprite(Sprite? s) => sprite = s;
+
     public Sprite? sprite;
     public Color color = Color.White;
     public string sortingLayerName = "Default";

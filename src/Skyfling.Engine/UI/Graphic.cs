@@ -4,8 +4,14 @@ using Skyfling.Engine.Scenes;
 namespace Skyfling.Engine.UI;
 
 /// <summary>Something a UI object shows. Those with <see cref="raycastTarget"/> catch the pointer.</summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, Animation.IAnimatable
 {
+    void Animation.IAnimatable.SetAnimatedColor(Color c) => color = c;
+    void Animation.IAnimatable.SetAnimatedSprite(Sprite? s) => SetAnimatedSprite(s);
+
+    /// <summary>Only pictures take a sprite from an animation; text ignores it.</summary>
+    private protected virtual void SetAnimatedSprite(Sprite? s) { }
+
     public Color color = Color.White;
     public bool raycastTarget = true;
 

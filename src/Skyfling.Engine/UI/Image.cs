@@ -16,6 +16,8 @@ public sealed class Image : Graphic
     /// <summary>The picture shown.</summary>
     public Sprite? activeSprite => overrideSprite ?? sprite;
 
+    private protected override void SetAnimatedSprite(Sprite? s) => sprite = s;
+
     internal override void Emit(in UiDrawContext context, List<DrawCommand> into)
     {
         var fill = float.IsNaN(fillAmount) ? 0f : Math.Clamp(fillAmount, 0f, 1f);
