@@ -27,6 +27,9 @@ public static class ArtBank
         var saved = canvas.Save();
         try
         {
+            // Clipped to its own rectangle: strokes and wrapped shapes must not spill onto a neighbour
+            // when pictures are packed side by side into one texture.
+            canvas.ClipRect(new SKRect(0, 0, width, height), antialias: true);
             canvas.Scale(width / piece.Box.Width, height / piece.Box.Height);
             piece.Paint(canvas);
         }

@@ -44,12 +44,12 @@ internal static class BirdArt
         // Wing: a small feathered teardrop tucked against the side.
         using (var wing = Ink.Build(b =>
                {
-                   b.MoveTo(24, 58);
-                   b.CubicTo(30, 48, 46, 50, 48, 62);
-                   b.CubicTo(44, 72, 30, 74, 24, 58);
+                   b.MoveTo(18, 64);
+                   b.CubicTo(28, 56, 42, 60, 44, 70);
+                   b.CubicTo(36, 80, 24, 78, 18, 64);
                    b.Close();
                }))
-            Ink.Path(c, wing, dark, Ink.Outline, 2.5f);
+            Ink.Path(c, wing, Ink.Shade(look.Body, -0.18f), Ink.Outline, 2.5f);
 
         Eye(c, 60, 44, look.Sleepy);
         Eye(c, 78, 45, look.Sleepy);

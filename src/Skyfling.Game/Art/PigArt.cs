@@ -23,7 +23,7 @@ internal static class PigArt
         c.Scale(0.84f);
         Pig(c, hurt: false);
         c.Restore();
-        using var crown = Ink.Polygon(28, 28, 24, 4, 38, 16, 50, 0, 62, 16, 76, 4, 72, 28);
+        using var crown = Ink.Polygon(28, 28, 24, 6, 38, 17, 50, 3, 62, 17, 76, 6, 72, 28);
         Ink.Path(c, crown, Ink.Vertical(0, 28, [Ink.Hex(0xFFE27A), Ink.Hex(0xE8A91E)]), Ink.Outline, 2.5f);
         Ink.Circle(c, 50, 20, 3.5f, Ink.Hex(0xE8453C), Ink.Outline, 1.5f);
         Ink.Circle(c, 37, 22, 2.8f, Ink.Hex(0x4AA3DF), Ink.Outline, 1.5f);

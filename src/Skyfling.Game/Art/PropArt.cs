@@ -78,15 +78,20 @@ internal static class PropArt
 
     private static void Rope(SKCanvas c)
     {
-        Ink.RoundRect(c, new SKRect(3, 0, 17, 80), 6, Ink.Horizontal(3, 17, [Ink.Hex(0xB8864B), Ink.Hex(0xE0B77A), Ink.Hex(0xA87640)]), Ink.Hex(0x6E4B25), 1.6f);
+        using var strand = Ink.Build(b => b.AddRoundRect(new SKRect(3, 0, 17, 80), 6, 6));
+        Ink.Path(c, strand, Ink.Horizontal(3, 17, [Ink.Hex(0xB8864B), Ink.Hex(0xE0B77A), Ink.Hex(0xA87640)]));
+        c.Save();
+        c.ClipPath(strand, antialias: true);
         // Twist marks on a fixed pitch so chained segments line up.
         for (var y = -4f; y < 84; y += 10)
-            Ink.Line(c, 4, y + 6, 16, y, Ink.Hex(0x8A5E30), 2);
+            Ink.Line(c, 3, y + 6, 17, y, Ink.Hex(0x8A5E30), 2);
+        c.Restore();
+        Ink.Stroke(c, strand, Ink.Hex(0x6E4B25), 1.6f);
     }
 
     private static void Weight(SKCanvas c)
     {
-        using var ring = Ink.Build(b => b.AddOval(new SKRect(32, 4, 68, 36)));
+        using var ring = Ink.Build(b => b.AddOval(new SKRect(32, 7, 68, 38)));
         Ink.Stroke(c, ring, Ink.Outline, 11);
         Ink.Stroke(c, ring, Ink.Shade(Iron, 0.1f), 6);
         using var body = Ink.Polygon(24, 30, 76, 30, 96, 96, 4, 96);

@@ -131,7 +131,8 @@ internal static class SkyArt
 
     /// <summary>
     /// A made-up skyline: blocks of random height with the odd roof shape and a scatter of lit windows.
-    /// Blocks fill exactly from <paramref name="left"/> to <paramref name="right"/> so strips tile.
+    /// Blocks fill exactly from <paramref name="left"/> to <paramref name="right"/>, and the two end blocks
+    /// are plain and equally tall, so strips of it tile without a step at the seam.
     /// </summary>
     internal static void Skyline(SKCanvas c, float left, float right, float ground, float tallest, float lowest,
         SKColor body, SKColor window, int salt)
@@ -143,9 +144,10 @@ internal static class SkyArt
         for (var i = 0; i < count; i++)
         {
             var w = (right - left) * widths[i] / total;
-            var h = lowest + (tallest - lowest) * Ink.Hash(i, salt + 1);
+            var end = i == 0 || i == count - 1;
+            var h = lowest + (tallest - lowest) * Ink.Hash(end ? 0 : i, salt + 1);
             var top = ground - h;
-            var roof = Ink.Hash(i, salt + 2);
+            var roof = end ? 0.4f : Ink.Hash(i, salt + 2);
             using (var block = roof < 0.2f
                        ? Ink.Polygon(x, ground, x, top, x + w / 2, top - w * 0.4f, x + w, top, x + w, ground)
                        : Ink.Build(b => b.AddRect(new SKRect(x, top, x + w + 1, ground))))

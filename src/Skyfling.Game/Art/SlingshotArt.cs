@@ -20,7 +20,7 @@ internal static class SlingshotArt
 
     private static SKPath Trunk() => Ink.Build(b =>
     {
-        b.MoveTo(30, 154);
+        b.MoveTo(30, 149);
         b.LineTo(30, 88);
     });
 
