@@ -4,9 +4,9 @@ namespace Skyfling.Engine.Rendering;
 
 public enum DrawKind : byte
 {
-    /// <summary>A named picture centred on Position, Size across, turned by Rotation degrees.</summary>
+    /// <summary>A named picture centred on Position, Size across, turned by Rotation degrees, mirrored by FlipX/FlipY.</summary>
     Sprite,
-    /// <summary>A segment from Position to End, StartWidth to EndWidth wide, with rounded caps when RoundCaps.</summary>
+    /// <summary>A segment from Position to End, StartWidth to EndWidth wide, Color to EndColor, with rounded caps when RoundCaps.</summary>
     Line,
     /// <summary>A plain or pictured rectangle; FillAmount below 1 cuts it from the left.</summary>
     Rect,
@@ -27,8 +27,12 @@ public struct DrawCommand
     public Vector2 Position;
     public Vector2 Size;
     public float Rotation;
+    /// <summary>Mirror the picture left to right / top to bottom. Size stays positive.</summary>
+    public bool FlipX;
+    public bool FlipY;
     public Color Color;
     public Vector2 End;
+    public Color EndColor;
     public float StartWidth;
     public float EndWidth;
     public bool RoundCaps;

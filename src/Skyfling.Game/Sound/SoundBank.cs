@@ -1,13 +1,29 @@
+using System.Collections.Concurrent;
 using Skyfling.Engine.Audio;
 
 namespace Skyfling.Game.Sound;
 
-/// <summary>Every sound of the game, synthesised by our own code. Placeholder until the sounds land.</summary>
+/// <summary>
+/// Every sound of the game, synthesised by our own code. A clip is made the first time it is asked
+/// for and kept, so the same name always hands back the same clip.
+/// </summary>
 public sealed class SoundBank : IAudioCatalog
 {
+    private readonly ConcurrentDictionary<string, Lazy<AudioClip>> _clips = new(StringComparer.Ordinal);
+
+    /// <summary>The names this bank can make, in no particular order.</summary>
+    public static IReadOnlyCollection<string> Names => (IReadOnlyCollection<string>)SoundRecipes.All.Keys;
+
+    public static bool Has(string name) => name is not null && SoundRecipes.All.ContainsKey(name);
+
     public bool TryGet(string name, out AudioClip clip)
     {
-        clip = null!;
-        return false;
+        if (!Has(name))
+        {
+            clip = null!;
+            return false;
+        }
+        clip = _clips.GetOrAdd(name, n => new Lazy<AudioClip>(() => new AudioClip(n, SoundRecipes.All[n](), Synth.SampleRate))).Value;
+        return true;
     }
 }

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Skyfling.Engine.Scenes;
+
+namespace Skyfling.Engine.Rendering;
+
+/// <summary>
+/// Draws a line through its points (two unless told otherwise), widening from <see cref="startWidth"/> to
+/// <see cref="endWidth"/> and shading from <see cref="startColor"/> to <see cref="endColor"/>. Points are in
+/// world units, or local to the object when <see cref="useWorldSpace"/> is false. Widths are never scaled
+/// by the object.
+/// </summary>
+public sealed class LineRenderer : Component
+{
+    private Vector3[] _positions = new Vector3[2];
+    private int _count = 2;
+
+    public float startWidth = 0.1f;
+    public float endWidth = 0.1f;
+    public Color startColor = Color.White;
+    public Color endColor = Color.White;
+    /// <summary>Above 0 the line gets rounded ends.</summary>
+    public int numCapVertices;
+    public bool useWorldSpace = true;
+    public string sortingLayerName = "Default";
+    public int sortingOrder;
+
+    /// <summary>Both colours at once; reads the start colour.</summary>
+    public Color color
+    {
+        get => startColor;
+        set { startColor = value; endColor = value; }
+    }
+
+    public float widthMultiplier { get; set; } = 1f;
+
+    public int positionCount
+    {
+        get => _count;
+        set
+        {
+            if (value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, $"LineRenderer on '{Name}': the point count cannot be negative.");
+            if (value > _positions.Length) Array.Resize(ref _positions, value);
+            for (var i = _count; i < value; i++) _positions[i] = Vector3.Zero;
+            _count = value;
+        }
+    }
+
+    public int sortingLayerID => SortingLayers.IndexOf(sortingLayerName);
+
+    public void SetPosition(int index, Vector3 position)
+    {
+        CheckIndex(index);
+        _positions[index] = position;
+    }
+
+    public Vector3 GetPosition(int index)
+    {
+        CheckIndex(index);
+        return _positions[index];
+    }
+
+    public void SetPositions(ReadOnlySpan<Vector3> positions)
+    {
+        positionCount = positions.Length;
+        positions.CopyTo(_positions);
+    }
+
+    private void CheckIndex(int index)
+    {
+        if ((uint)index >= (uint)_count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"LineRenderer on '{Name}' has {_count} points.");
+    }
+
+    /// <summary>Adds one segment per pair of neighbouring points, widths and colours shared out along the points.</summary>
+    public void BuildCommands(DrawList list)
+    {
+        if (_count < 2 || !IsActiveAndEnabled) return;
+        var layer = sortingLayerID;
+        var last = _count - 1;
+        var prev = WorldPoint(0);
+        for (var i = 1; i <= last; i++)
+        {
+            var next = WorldPoint(i);
+            float t0 = (float)(i - 1) / last, t1 = (float)i / last;
+            list.AddWorld(new DrawCommand
+            {
+                Kind = DrawKind.Line,
+                Position = prev,
+                End = next,
+                StartWidth = WidthAt(t0),
+                EndWidth = WidthAt(t1),
+                Color = ColorAt(t0),
+                EndColor = ColorAt(t1),
+                RoundCaps = numCapVertices > 0,
+                Layer = layer,
+                Order = sortingOrder,
+            });
+            prev = next;
+        }
+    }
+
+    // Written so the ends come out exactly as set, not a rounding step off.
+    private float WidthAt(float t) => (startWidth * (1 - t) + endWidth * t) * widthMultiplier;
+
+    private Color ColorAt(float t) => t <= 0 ? startColor : t >= 1 ? endColor : Color.Lerp(startColor, endColor, t);
+
+    private Vector2 WorldPoint(int i)
+    {
+        var p = useWorldSpace ? _positions[i] : Transform.TransformPoint(_positions[i]);
+        return new Vector2(p.X, p.Y);
+    }
+}

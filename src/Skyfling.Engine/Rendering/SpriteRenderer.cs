@@ -1,0 +1,62 @@
+using System.Numerics;
+using Skyfling.Engine.Scenes;
+
+namespace Skyfling.Engine.Rendering;
+
+/// <summary>
+/// Draws a sprite at its object: centred on the object's world position (shifted by the sprite's pivot),
+/// as large as the sprite's world size times the object's world scale, turned with the object. Hide it by
+/// switching the component off or the object inactive; swap pictures by assigning <see cref="sprite"/>.
+/// </summary>
+public sealed class SpriteRenderer : Component, Animation.IAnimatable
+{
+    void Animation.IAnimatable.SetAnimatedColor(Color c) => color = c;
+    void Animation.IAnimatable.SetAnimatedSprite(Sprite? s) => sprite = s;
+
+    public Sprite? sprite;
+    public Color color = Color.White;
+    public string sortingLayerName = "Default";
+    public int sortingOrder;
+    public bool flipX;
+    public bool flipY;
+
+    /// <summary>The sorting layer's index; unknown names draw in "Default".</summary>
+    public int sortingLayerID => SortingLayers.IndexOf(sortingLayerName);
+
+    /// <summary>Whether the renderer draws this frame.</summary>
+    public bool isVisible => sprite is not null && IsActiveAndEnabled;
+
+    /// <summary>The command this renderer adds to the world list; false when there is nothing to draw.</summary>
+    public bool TryBuildCommand(out DrawCommand command)
+    {
+        command = default;
+        if (sprite is not { } s || !IsActiveAndEnabled) return false;
+
+        var t = Transform;
+        var scale = t.LossyScale;
+        var size = new Vector2(s.Size.X * scale.X, s.Size.Y * scale.Y);
+        if (flipX) size.X = -size.X;
+        if (flipY) size.Y = -size.Y;
+
+        // The pivot is where the object's position sits on the picture; a mirrored picture mirrors it too,
+        // which the signed size takes care of.
+        var rotation = t.Rotation;
+        var offset = Transform.Rotate(new Vector2((0.5f - s.Pivot.X) * size.X, (0.5f - s.Pivot.Y) * size.Y), rotation);
+        var p = t.Position;
+
+        command = new DrawCommand
+        {
+            Kind = DrawKind.Sprite,
+            Sprite = s.Name,
+            Position = new Vector2(p.X, p.Y) + offset,
+            Size = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)),
+            FlipX = size.X < 0,
+            FlipY = size.Y < 0,
+            Rotation = rotation,
+            Color = color,
+            Layer = sortingLayerID,
+            Order = sortingOrder,
+        };
+        return true;
+    }
+}

@@ -1,0 +1,35 @@
+using Skyfling.Engine.Rendering;
+
+namespace Skyfling.Engine.UI;
+
+/// <summary>
+/// A picture (or, with no sprite, a plain rectangle) filling its object's rectangle. <see cref="overrideSprite"/>
+/// is shown instead of <see cref="sprite"/> while set; <see cref="fillAmount"/> below 1 shows only that
+/// share of it, counted from the left (loading bars).
+/// </summary>
+public sealed class Image : Graphic
+{
+    public Sprite? sprite;
+    public Sprite? overrideSprite;
+    public float fillAmount = 1f;
+
+    /// <summary>The picture shown.</summary>
+    public Sprite? activeSprite => overrideSprite ?? sprite;
+
+    private protected override void SetAnimatedSprite(Sprite? s) => sprite = s;
+
+    internal override void Emit(in UiDrawContext context, List<DrawCommand> into)
+    {
+        var fill = float.IsNaN(fillAmount) ? 0f : Math.Clamp(fillAmount, 0f, 1f);
+        into.Add(new DrawCommand
+        {
+            Kind = DrawKind.Rect,
+            Sprite = activeSprite?.Name,
+            Position = context.Rect.Center,
+            Size = context.Rect.Size,
+            Rotation = context.Rotation,
+            Color = UiColors.Multiply(color, context.Tint),
+            FillAmount = fill,
+        });
+    }
+}

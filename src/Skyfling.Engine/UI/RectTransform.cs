@@ -1,0 +1,67 @@
+using System.Numerics;
+using Skyfling.Engine.Scenes;
+
+namespace Skyfling.Engine.UI;
+
+/// <summary>
+/// Places a UI object inside its parent's rectangle. The <see cref="anchor"/> is a point of the parent
+/// (0..1 each way, from the bottom left); the object's <see cref="pivot"/> sits at the anchor moved by
+/// <see cref="anchoredPosition"/>, and the object is <see cref="sizeDelta"/> large. With
+/// <see cref="stretch"/> it fills the parent instead, grown by <see cref="sizeDelta"/> (negative insets it)
+/// and moved by <see cref="anchoredPosition"/>. Lengths are reference units of the canvas. The object's
+/// transform still counts: its local position adds to the anchored position and its local scale scales the
+/// object and everything below it about the pivot, so tweens and animators move and pop widgets too.
+/// A UI object without a RectTransform fills its parent.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 anchor = new(0.5f, 0.5f);
+    public Vector2 pivot = new(0.5f, 0.5f);
+    public Vector2 anchoredPosition;
+    public Vector2 sizeDelta = new(100f, 100f);
+    public bool stretch;
+
+    /// <summary>
+    /// Where an object goes inside <paramref name="parent"/>, with <paramref name="unit"/> the parent's
+    /// size of one reference unit (pixels for a screen canvas). <paramref name="rect"/> may be null: the
+    /// object then fills the parent.
+    /// </summary>
+    public static UiRect Place(RectTransform? rect, Transform transform, UiRect parent, Vector2 unit)
+    {
+        var scale = new Vector2(transform.LocalScale.X, transform.LocalScale.Y);
+        var local = new Vector2(transform.LocalPosition.X, transform.LocalPosition.Y);
+        var pivot = rect?.pivot ?? new Vector2(0.5f, 0.5f);
+        Vector2 size, anchorPoint;
+        if (rect is null || rect.stretch)
+        {
+            size = parent.Size + (rect?.sizeDelta ?? Vector2.Zero) * unit;
+            anchorPoint = parent.Min + pivot * parent.Size;
+        }
+        else
+        {
+            size = rect.sizeDelta * unit;
+            anchorPoint = parent.Min + rect.anchor * parent.Size;
+        }
+        var pivotPoint = anchorPoint + ((rect?.anchoredPosition ?? Vector2.Zero) + local) * unit;
+        size *= scale;
+        var a = pivotPoint - pivot * size;
+        var b = a + size;
+        return UiRect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    /// <summary>The rectangle this object covers in its canvas's space (pixels, or world units on a world canvas); empty when not shown.</summary>
+    public UiRect GetRect() => Runtime.Ui.RectOf(GameObject) ?? default;
+
+    /// <summary>The rectangle this object covers on the screen in pixels from the bottom left; empty when not shown.</summary>
+    public UiRect GetScreenRect() => Runtime.Ui.ScreenRectOf(GameObject) ?? default;
+
+    /// <summary>This object's width and height in reference units.</summary>
+    public Vector2 rectSize => stretch ? GetRectSizeInReferenceUnits() : sizeDelta;
+
+    private Vector2 GetRectSizeInReferenceUnits()
+    {
+        var unit = Runtime.Ui.UnitOf(GameObject);
+        var r = GetRect();
+        return unit is { } u && u.X != 0 && u.Y != 0 ? r.Size / u : Vector2.Zero;
+    }
+}

@@ -1,0 +1,33 @@
+using Skyfling.Engine.Rendering;
+
+namespace Skyfling.Engine.UI;
+
+/// <summary>
+/// A label laid out in its object's rectangle. <see cref="fontSize"/> is in reference units, so text grows
+/// with the canvas. Unlike pictures, text lets the pointer through unless told otherwise, so a label never
+/// keeps a press from the button or scene under it.
+/// </summary>
+public sealed class Text : Graphic
+{
+    public string text = "";
+    public float fontSize = 24f;
+    public TextAlign alignment = TextAlign.Center;
+
+    public Text() => raycastTarget = false;
+
+    internal override void Emit(in UiDrawContext context, List<DrawCommand> into)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        into.Add(new DrawCommand
+        {
+            Kind = DrawKind.Text,
+            Text = text,
+            Position = context.Rect.Center,
+            Size = context.Rect.Size,
+            Rotation = context.Rotation,
+            FontSize = fontSize * MathF.Abs(context.Unit.Y),
+            Color = UiColors.Multiply(color, context.Tint),
+            Align = alignment,
+        });
+    }
+}

@@ -1,0 +1,26 @@
+using Skyfling.Engine.Rendering;
+
+namespace Skyfling.Game.Art;
+
+/// <summary>
+/// The world size of every picture in <see cref="ArtBank"/>, for scene data's "sprite:NAME" references.
+/// Sizes suit a level about 30 units wide seen 12 units tall, with birds about 0.3 in radius.
+/// </summary>
+public sealed class ArtCatalog : ISpriteCatalog
+{
+    private readonly Dictionary<string, Sprite> _sprites = ArtBank.Names.ToDictionary(
+        n => n,
+        n => ArtBank.TryGet(n, out var piece) ? new Sprite(n, piece.Size) : throw new InvalidOperationException(n),
+        StringComparer.Ordinal);
+
+    public bool TryGet(string name, out Sprite sprite)
+    {
+        if (name is not null && _sprites.TryGetValue(name, out var found))
+        {
+            sprite = found;
+            return true;
+        }
+        sprite = null!;
+        return false;
+    }
+}

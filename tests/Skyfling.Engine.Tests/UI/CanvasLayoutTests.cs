@@ -1,0 +1,119 @@
+using System.Numerics;
+using Skyfling.Engine.Rendering;
+using Skyfling.Engine.UI;
+using static Skyfling.Engine.Tests.UI.UiFixture;
+
+namespace Skyfling.Engine.Tests.UI;
+
+public class CanvasLayoutTests
+{
+    // A 200 × 100 badge pinned 10 units in from the top-right corner, with a label of font size 30.
+    private static UiFixture Corner(int w, int h) => Open(s =>
+    {
+        var canvas = Canvas(s);
+        var badge = Widget(s, canvas, "Badge", new Vector2(1, 1), new Vector2(-10, -10), new Vector2(200, 100), pivot: new Vector2(1, 1));
+        badge.AddComponent<Image>().sprite = new Sprite("badge", Vector2.One);
+        var label = s.CreateObject("Label", badge);
+        var text = label.AddComponent<Text>();
+        text.text = "42";
+        text.fontSize = 30;
+    }, w, h);
+
+    [Theory]
+    [InlineData(1280, 720, 1f, 1070f, 610f)]
+    [InlineData(2560, 1440, 2f, 2140f, 1220f)]
+    // Wider than the reference: the height sets the scale, the canvas is wider and the badge follows the right edge.
+    [InlineData(1920, 720, 1f, 1710f, 610f)]
+    // Taller: the width sets the scale.
+    [InlineData(640, 720, 0.5f, 535f, 665f)]
+    public void Canvas_scales_from_the_reference_resolution(int w, int h, float scale, float minX, float minY)
+    {
+        var f = Corner(w, h);
+
+        var badge = f.ScreenCommand(c => c.Sprite == "badge");
+        Assert.Equal(DrawKind.Rect, badge.Kind);
+        Assert.Equal(new Vector2(200, 100) * scale, badge.Size);
+        Assert.Equal(new Vector2(minX, minY) + badge.Size / 2, badge.Position);
+
+        var rect = f.Get("/Canvas/Badge").GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.Equal(new UiRect(minX, minY, 200 * scale, 100 * scale), rect);
+
+        // A child without a RectTransform fills its parent; text sizes scale with the canvas.
+        var label = f.ScreenCommand(c => c.Kind == DrawKind.Text);
+        Assert.Equal("42", label.Text);
+        Assert.Equal(badge.Position, label.Position);
+        Assert.Equal(badge.Size, label.Size);
+        Assert.Equal(30 * scale, label.FontSize);
+        Assert.Equal(scale, f.Get("/Canvas").GetComponent<Canvas>()!.scaleFactor);
+    }
+
+    [Fact]
+    public void Stretch_insets_and_transform_scale_and_position_are_applied_about_the_pivot()
+    {
+        var f = Open(s =>
+        {
+            var canvas = Canvas(s);
+            var frame = s.CreateObject("Frame", canvas);
+            var rt = frame.AddComponent<RectTransform>();
+            rt.stretch = true;
+            rt.sizeDelta = new Vector2(-80, -40); // 40 and 20 units in from each edge
+            frame.AddComponent<Image>().sprite = new Sprite("frame", Vector2.One);
+
+            var star = Widget(s, frame, "Star", new Vector2(0, 0), new Vector2(100, 50), new Vector2(40, 40), pivot: new Vector2(0, 0));
+            star.AddComponent<Image>().sprite = new Sprite("star", Vector2.One);
+            star.Transform.LocalScale = new Vector3(2, 2, 1);
+            star.Transform.LocalPosition = new Vector3(10, 0, 0);
+        }, 2560, 1440);
+
+        Assert.Equal(new UiRect(80, 40, 2400, 1360), f.Get("/Canvas/Frame").GetComponent<RectTransform>()!.GetScreenRect());
+        // Pivot at the frame's bottom left + (100 + 10, 50) units × 2 px, then 40 units × 2 (own scale) × 2 px.
+        var star = f.ScreenCommand(c => c.Sprite == "star");
+        Assert.Equal(new Vector2(160, 160), star.Size);
+        Assert.Equal(new Vector2(80 + 220, 40 + 100) + star.Size / 2, star.Position);
+    }
+
+    [Fact]
+    public void Hidden_panels_and_disabled_graphics_are_not_drawn_and_canvases_draw_by_sorting_order()
+    {
+        var f = Open(s =>
+        {
+            var top = Canvas(s, "Top", sortingOrder: 5);
+            Panel(s, top, "Popup", Vector2.Zero, new Vector2(100, 100), "popup");
+            var bottom = Canvas(s, "Bottom");
+            Panel(s, bottom, "Hud", Vector2.Zero, new Vector2(100, 100), "hud");
+            Panel(s, bottom, "Pause", Vector2.Zero, new Vector2(100, 100), "pause").GameObject.SetActive(false);
+            Panel(s, bottom, "Off", Vector2.Zero, new Vector2(100, 100), "off").Enabled = false;
+        });
+
+        Assert.Equal(["hud", "popup"], f.Runtime.DrawList.Screen.Select(c => c.Sprite));
+
+        f.Get("/Bottom/Pause").SetActive(true);
+        f.Get("/Top").SetActive(false);
+        f.Host.Step();
+        Assert.Equal(["hud", "pause"], f.Runtime.DrawList.Screen.Select(c => c.Sprite));
+    }
+
+    [Fact]
+    public void Text_outside_a_canvas_is_drawn_in_the_world_at_its_object()
+    {
+        var f = Open(s =>
+        {
+            s.CreateObject("Camera").AddComponent<Camera>();
+            var label = s.CreateObject("Score");
+            label.Transform.Position = new Vector3(3, 1.5f, 0);
+            label.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+            var text = label.AddComponent<Text>();
+            text.text = "5000";
+            text.fontSize = 2;
+        });
+
+        Assert.Empty(f.Runtime.DrawList.Screen);
+        var cmd = Assert.Single(f.Runtime.DrawList.World);
+        Assert.Equal(DrawKind.Text, cmd.Kind);
+        Assert.Equal(new Vector2(3, 1.5f), cmd.Position);
+        Assert.Equal(1f, cmd.FontSize);
+        Assert.Equal(SortingLayers.IndexOf("Forground"), cmd.Layer);
+        // World labels never take the pointer.
+        Assert.Null(f.Runtime.Ui.HitTest(f.Host.ToScreen(new Vector2(3, 1.5f))));
+    }
+}
