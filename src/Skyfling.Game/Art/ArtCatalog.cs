@@ -4,7 +4,7 @@ namespace Skyfling.Game.Art;
 
 /// <summary>
 /// The world size of every picture in <see cref="ArtBank"/>, for scene data's "sprite:NAME" references.
-/// Sizes suit a level about 30 units wide seen 12 units tall, with birds about 0.3 in radius.
+/// Birds are 2 across, matching their collider of radius 1, and levels scale them down as they like.
 /// </summary>
 public sealed class ArtCatalog : ISpriteCatalog
 {

@@ -14,12 +14,12 @@ internal static class BirdArt
 
     public static IEnumerable<ArtPiece> Pieces()
     {
-        yield return ArtPiece.Square("bird_red", 0.6f, 0.6f, c => Bird(c, new Look(Ink.Hex(0xE8453C), Ink.Hex(0xF9D3B4), Shape.Round, CurlTuft)));
-        yield return ArtPiece.Square("bird_blue", 0.45f, 0.45f, c => Bird(c, new Look(Ink.Hex(0x4AA3DF), Ink.Hex(0xDDF1FC), Shape.Round, SwirlTuft)));
-        yield return ArtPiece.Square("bird_yellow", 0.65f, 0.65f, c => Bird(c, new Look(Ink.Hex(0xF6C945), Ink.Hex(0xFFF0B8), Shape.Dart, SpeedStripes)));
-        yield return ArtPiece.Square("bird_black", 0.7f, 0.7f, c => Bird(c, new Look(Ink.Hex(0x3D3F52), Ink.Hex(0x8E90AA), Shape.Round, SparkBadge)));
-        yield return ArtPiece.Square("bird_white", 0.7f, 0.7f, c => Bird(c, new Look(Ink.Hex(0xF6F3EC), Ink.Hex(0xFFFFFF), Shape.Egg, Bow)));
-        yield return ArtPiece.Square("bird_big", 1.1f, 1.1f, c => Bird(c, new Look(Ink.Hex(0xC8662B), Ink.Hex(0xF3C690), Shape.Round, BigTuft, Sleepy: true)));
+        yield return ArtPiece.Square("bird_red", 2f, 2f, c => Bird(c, new Look(Ink.Hex(0xE8453C), Ink.Hex(0xF9D3B4), Shape.Round, CurlTuft)));
+        yield return ArtPiece.Square("bird_blue", 2f, 2f, c => Bird(c, new Look(Ink.Hex(0x4AA3DF), Ink.Hex(0xDDF1FC), Shape.Round, SwirlTuft)));
+        yield return ArtPiece.Square("bird_yellow", 2f, 2f, c => Bird(c, new Look(Ink.Hex(0xF6C945), Ink.Hex(0xFFF0B8), Shape.Dart, SpeedStripes)));
+        yield return ArtPiece.Square("bird_black", 2f, 2f, c => Bird(c, new Look(Ink.Hex(0x3D3F52), Ink.Hex(0x8E90AA), Shape.Round, SparkBadge)));
+        yield return ArtPiece.Square("bird_white", 2f, 2f, c => Bird(c, new Look(Ink.Hex(0xF6F3EC), Ink.Hex(0xFFFFFF), Shape.Egg, Bow)));
+        yield return ArtPiece.Square("bird_big", 2f, 2f, c => Bird(c, new Look(Ink.Hex(0xC8662B), Ink.Hex(0xF3C690), Shape.Round, BigTuft, Sleepy: true)));
     }
 
     private static void Bird(SKCanvas c, Look look)

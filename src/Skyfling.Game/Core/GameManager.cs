@@ -8,6 +8,7 @@ using Skyfling.Engine.Animation;
 using Skyfling.Game.Menus;
 using Skyfling.Game.Progression;
 using Skyfling.Game.Targets;
+using Timer = Skyfling.Game.Progression.Timer;
 
 namespace Skyfling.Game.Core;
 

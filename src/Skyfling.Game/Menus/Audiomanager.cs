@@ -26,26 +26,26 @@ public sealed class Audiomanager : Component
     /// <summary>The sound manager of the running scene, the first one found; null when the scene has none.</summary>
     public static Audiomanager? Of(Scene scene) => scene.FindComponents<Audiomanager>().FirstOrDefault(a => a.Exists());
 
-    private AudioSource? Find(string name)
+    private AudioSource? SourceOf(string name)
     {
         foreach (var s in sounds)
             if (s.name == name) return s.source;
         return null;
     }
 
-    public void play(string name) => Find(name)?.Play();
-    public void stop(string name) => Find(name)?.Stop();
-    public void pause(string name) => Find(name)?.Pause();
-    public void unPause(string name) => Find(name)?.UnPause();
+    public void play(string name) => SourceOf(name)?.Play();
+    public void stop(string name) => SourceOf(name)?.Stop();
+    public void pause(string name) => SourceOf(name)?.Pause();
+    public void unPause(string name) => SourceOf(name)?.UnPause();
 
     public void mute(string name)
     {
-        if (Find(name) is { } src) src.volume = 0;
+        if (SourceOf(name) is { } src) src.volume = 0;
     }
 
     /// <summary>Back to full volume, not the entry's own volume.</summary>
     public void unmute(string name)
     {
-        if (Find(name) is { } src) src.volume = 1;
+        if (SourceOf(name) is { } src) src.volume = 1;
     }
 }

@@ -18,7 +18,7 @@ public class ArtCatalogTests
     }
 
     [Theory]
-    [InlineData("bird_red", 0.6, 0.6)]
+    [InlineData("bird_red", 2, 2)] // a bird's collider has radius 1 before its scale
     [InlineData("pig", 0.7, 0.7)]
     [InlineData("wood_block", 2, 0.4)]
     [InlineData("stone_square_cracked", 1, 1)]
