@@ -22,6 +22,7 @@ public sealed class Crate : Component
     public float? optional;
     public int[] scores = [];
     public List<Vector2> outline = new();
+    public IReadOnlyList<string> notes = [];
     public Dictionary<string, int> prices = new();
     public Sprite? sprite;
     public AudioClip? breakSound;

@@ -72,6 +72,7 @@ public sealed class SceneBuildTests
         Assert.Equal(7, crate.layer);
         Assert.Equal(2f, crate.optional);
         Assert.Equal([1, 2, 3], crate.scores);
+        Assert.Equal(["heavy", "old"], crate.notes);
         Assert.Equal([new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1)], crate.outline);
         Assert.Equal(3, crate.prices["gold"]);
         Assert.Equal(3, crate.Mass);
@@ -136,7 +137,8 @@ public sealed class SceneBuildTests
 
         _host.Step(3);
 
-        Assert.Equal(["Add(3)", "Say(hi)", "Scale(1.5)", "Toggle(True)", "Bump"], controller.calls);
+        // A whole number reaches a method that only takes a float.
+        Assert.Equal(["Add(3)", "Say(hi)", "Scale(1.5)", "Scale(2)", "Toggle(True)", "Bump"], controller.calls);
         Assert.Equal(3, controller.count);
         Assert.Equal(["Bump"], own.calls);
         Assert.True(clicker.listenerRan);

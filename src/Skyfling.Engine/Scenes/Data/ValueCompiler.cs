@@ -65,6 +65,8 @@ internal sealed class ValueCompiler(
             return JsonRead.TryVector3(e, site.File, site.Path, log, 0, out var v3) ? new ConstantPlan(v3) : null;
         if (t == typeof(Color)) return Colour(e, site);
 
+        if (ListInterfaceElement(t) is { } listElement)
+            return Sequence(e, typeof(List<>).MakeGenericType(listElement), listElement, site, array: false);
         if (t == typeof(GameObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) || t.IsInterface)
             return ObjectReference(e, t, site);
         if (t == typeof(Template))
@@ -319,6 +321,17 @@ internal sealed class ValueCompiler(
             else ok = false;
         }
         return ok ? new DictionaryPlan(t, entries) : null;
+    }
+
+    /// <summary>The element type of IList&lt;T&gt;, IReadOnlyList&lt;T&gt; and the like, which a List&lt;T&gt; fills.</summary>
+    private static Type? ListInterfaceElement(Type t)
+    {
+        if (!t.IsInterface || !t.IsGenericType) return null;
+        var def = t.GetGenericTypeDefinition();
+        return def == typeof(IList<>) || def == typeof(IReadOnlyList<>) || def == typeof(ICollection<>) ||
+               def == typeof(IReadOnlyCollection<>) || def == typeof(IEnumerable<>)
+            ? t.GetGenericArguments()[0]
+            : null;
     }
 
     /// <summary>Our own data classes and structs (an animator graph, a keyframe); framework types are not data.</summary>
