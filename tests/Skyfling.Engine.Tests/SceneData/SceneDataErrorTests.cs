@@ -51,14 +51,14 @@ public sealed class SceneDataErrorTests
     [InlineData("override-unknown-component.json", "$.objects[0].overrides.Clicker", "the root of template 'Egg' has no Clicker component to override")]
     [InlineData("override-wrong-value.json", "$.objects[0].overrides['Shell:Counter'].count", "expected an integer, found \"many\"")]
     [InlineData("duplicate-siblings.json", "$.objects[1]", "duplicate name 'A': a sibling at $.objects[0] has it too")]
-    [InlineData("duplicate-children.json", "$.objects[0].children[2]", "duplicate name 'Leaf': a sibling at $.objects[0].children[0] has it too, so the path \"/A/Leaf\"")]
+    [InlineData("duplicate-children.json", "$.objects[0].children[2]", "duplicate name 'Leaf': a sibling at $.objects[0].children[0] has it too, so a path to either would not name one object")]
     [InlineData("duplicate-copy-name.json", "$.objects[1]", "duplicate name 'Egg'")]
     [InlineData("missing-name.json", "$.objects[1]", "missing name")]
     [InlineData("name-with-slash.json", "$.objects[0].name", "contains '/'")]
     [InlineData("call-unknown-method.json", "$.objects[0].components[0].onClick[0].call", "Counter has no public method Explode taking no argument")]
     [InlineData("call-wrong-argument.json", "$.objects[0].components[0].onClick[0].call", "Counter has no public method Add taking one string (it has Add(int))")]
     [InlineData("call-missing-component.json", "$.objects[0].components[0].onClick[0].call", "the object at \"/B\" has no Timer component")]
-    [InlineData("call-on-self-missing-component.json", "$.objects[0].components[0].onEvent.call", "this object ('A') has no Counter component")]
+    [InlineData("call-on-self-missing-component.json", "$.objects[0].components[0].onEvent.call", "the object holding this call has no Counter component")]
     [InlineData("call-dangling-target.json", "$.objects[0].components[0].onClick[0].target", "no object at \"/Gone\"")]
     [InlineData("call-malformed.json", "$.objects[0].components[0].onClick[0].call", "expected \"Component.method\", found \"Bump\"")]
     [InlineData("template-absolute-path.json", "$.root.components[0].buddy", "\"/Controller\" is a scene path, but template 'Bad' cannot know the scene it is copied into")]
@@ -86,7 +86,7 @@ public sealed class SceneDataErrorTests
                 "$.objects[0].components[0].buddy: no object at \"/C/Missing\" ('/C' has no child 'Missing')",
                 "$.objects[1]: missing name: every object needs a \"name\"",
                 "$.objects[2].components[0].type: unknown component type 'Nope'",
-                "$.objects[3]: duplicate name 'A': a sibling at $.objects[0] has it too, so the path \"/A\" would not name one object",
+                "$.objects[3]: duplicate name 'A': a sibling at $.objects[0] has it too, so a path to either would not name one object",
             }.Order(),
             e.Problems.Select(p => $"{p.JsonPath}: {p.Message}").Order());
         Assert.All(e.Problems, p => Assert.Equal("Errors/many.json", p.File));

@@ -24,7 +24,7 @@ internal sealed class TreeCompiler(ProblemLog log, ComponentTypes types, ValueCo
             if (seen.TryGetValue(n.Name, out var first))
             {
                 var where = first.File == n.File ? first.Path : $"{first.File} {first.Path}";
-                log.Add(n.File, n.Path, $"duplicate name '{n.Name}': a sibling at {where} has it too, so the path {JsonRead.Quote(n.ObjectPath)} would not name one object");
+                log.Add(n.File, n.Path, $"duplicate name '{n.Name}': a sibling at {where} has it too, so a path to either would not name one object");
             }
             else seen[n.Name] = n;
             CheckSiblings(n.Children);

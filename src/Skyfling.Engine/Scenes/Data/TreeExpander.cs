@@ -87,7 +87,8 @@ internal sealed class TreeExpander
 
         if (data.Overrides.Count > 0)
         {
-            var overrideAnchor = new Anchor { Root = root, TemplateName = template.Name, AllowAbsolute = outer.AllowAbsolute };
+            // "./" in an override starts at the copy's root; a scene path is refused in the name of the file that wrote it.
+            var overrideAnchor = new Anchor { Root = root, TemplateName = outer.TemplateName ?? template.Name, AllowAbsolute = outer.AllowAbsolute };
             foreach (var o in data.Overrides) ApplyOverride(o, root, template.Name, overrideAnchor);
         }
         return root;

@@ -247,7 +247,7 @@ internal sealed class ValueCompiler(
         var target = targetText is null ? site.Owner : paths.Resolve(targetText, targetSite);
         if (!ok || target is null) return null;
 
-        var where = targetText is null ? $"this object ('{target.Name}')" : $"the object at {JsonRead.Quote(targetText)}";
+        var where = targetText is null ? "the object holding this call" : $"the object at {JsonRead.Quote(targetText)}";
         var comp = target.Components.FirstOrDefault(c => c.Type?.Name == component);
         if (comp?.Type is not { } type)
         {
