@@ -1,0 +1,156 @@
+using Skyfling.Engine.Audio;
+using Skyfling.Engine.Rendering;
+
+namespace Skyfling.Engine.Scenes.Data;
+
+/// <summary>
+/// The game's scenes and templates, loaded from JSON and checked in full before anything runs. A load
+/// either succeeds as a whole or throws one <see cref="SceneDataException"/> listing every problem, and
+/// then changes nothing.
+/// </summary>
+public sealed class SceneContent
+{
+    private readonly ISpriteCatalog _sprites;
+    private readonly IAudioCatalog _sounds;
+    private readonly Dictionary<string, TemplateEntry> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneEntry> _scenes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Template> _templateObjects = new(StringComparer.Ordinal);
+
+    public SceneContent(ISpriteCatalog sprites, IAudioCatalog sounds, ComponentTypes? componentTypes = null)
+    {
+        _sprites = sprites;
+        _sounds = sounds;
+        ComponentTypes = componentTypes ?? new ComponentTypes();
+    }
+
+    public ComponentTypes ComponentTypes { get; }
+
+    /// <summary>Every loaded template by name; each <see cref="Template.Build"/> makes a fresh, independent copy.</summary>
+    public IReadOnlyDictionary<string, Template> Templates => _templateObjects;
+
+    public IEnumerable<string> SceneNames => _scenes.Keys;
+
+    /// <summary>Loads every *.json in both folders (templates first, so scenes can place them), checking all files together.</summary>
+    public void LoadFolder(string scenesDir, string templatesDir)
+    {
+        var log = new ProblemLog();
+        var files = new List<SourceText>();
+        ReadFolder(templatesDir, expectScene: false, files, log);
+        ReadFolder(scenesDir, expectScene: true, files, log);
+        Load(files, log);
+    }
+
+    /// <summary>Loads one scene from text; <paramref name="fileName"/> is what problems are reported against.</summary>
+    public void LoadSceneText(string fileName, string json) => Load([new SourceText(fileName, json, true)], new ProblemLog());
+
+    /// <summary>Loads one template from text; it may place templates loaded before it.</summary>
+    public void LoadTemplateText(string fileName, string json) => Load([new SourceText(fileName, json, false)], new ProblemLog());
+
+    /// <summary>Registers every loaded scene under its own name.</summary>
+    public void RegisterScenes(SceneRegistry registry)
+    {
+        foreach (var name in _scenes.Keys) registry.Register(name, SceneBuilder(name));
+    }
+
+    /// <summary>What fills an empty scene with the named scene's objects; register it under further names for aliases.</summary>
+    public Action<Scene> SceneBuilder(string sceneName)
+    {
+        if (!_scenes.TryGetValue(sceneName, out var entry)) throw new KeyNotFoundException($"No scene named '{sceneName}' is loaded.");
+        return scene => TreeBuilder.BuildInto(entry.Roots, scene);
+    }
+
+    /// <summary>Creates the named scene's objects in <paramref name="scene"/>; they wake once all are in place.</summary>
+    public void BuildScene(string sceneName, Scene scene) => SceneBuilder(sceneName)(scene);
+
+    private static void ReadFolder(string dir, bool expectScene, List<SourceText> files, ProblemLog log)
+    {
+        var shown = dir.Replace('\\', '/').TrimEnd('/');
+        if (!Directory.Exists(dir))
+        {
+            log.Add(shown, "$", "folder not found");
+            return;
+        }
+        foreach (var path in Directory.GetFiles(dir, "*.json").OrderBy(p => p, StringComparer.Ordinal))
+        {
+            var file = shown + "/" + Path.GetFileName(path);
+            try { files.Add(new SourceText(file, File.ReadAllText(path), expectScene)); }
+            catch (IOException e) { log.Add(file, "$", $"cannot read the file: {e.Message}"); }
+            catch (UnauthorizedAccessException e) { log.Add(file, "$", $"cannot read the file: {e.Message}"); }
+        }
+    }
+
+    private void Load(IReadOnlyList<SourceText> files, ProblemLog log)
+    {
+        var parser = new DataParser(log);
+        var newTemplates = new Dictionary<string, TemplateEntry>(StringComparer.Ordinal);
+        var newScenes = new List<SceneFileData>();
+        var sceneFiles = new Dictionary<string, string>(StringComparer.Ordinal);
+
+        foreach (var f in files)
+        {
+            switch (parser.Parse(f.File, f.Json, f.ExpectScene))
+            {
+                case TemplateFileData t:
+                    var earlier = newTemplates.TryGetValue(t.Name, out var e) ? e.Data.File : _templates.TryGetValue(t.Name, out e) ? e.Data.File : null;
+                    if (earlier is not null) log.Add(t.File, "$.template", $"template '{t.Name}' is already defined in {earlier}");
+                    else newTemplates[t.Name] = new TemplateEntry(t);
+                    break;
+                case SceneFileData s:
+                    var before = sceneFiles.TryGetValue(s.Name, out var sf) ? sf : _scenes.TryGetValue(s.Name, out var se) ? se.File : null;
+                    if (before is not null) log.Add(s.File, "$.scene", $"scene '{s.Name}' is already defined in {before}");
+                    else { sceneFiles[s.Name] = s.File; newScenes.Add(s); }
+                    break;
+            }
+        }
+
+        // Templates get their Template handles before anything compiles, so templates and scenes can
+        // refer to each other in any order; a handle only builds once its template has compiled.
+        var handles = new Dictionary<string, Template>(_templateObjects, StringComparer.Ordinal);
+        foreach (var (name, entry) in newTemplates)
+            handles[name] = new Template(name, () => TreeBuilder.BuildDetached(entry.Root ?? throw new InvalidOperationException($"Template '{name}' did not load.")));
+
+        TemplateFileData? FindData(string name) =>
+            newTemplates.TryGetValue(name, out var n) ? n.Data : _templates.TryGetValue(name, out var o) ? o.Data : null;
+        var expander = new TreeExpander(log, FindData);
+
+        foreach (var entry in newTemplates.Values)
+        {
+            var root = expander.ExpandTemplate(entry.Data);
+            Compiler(log, null, handles).Compile([root]);
+            entry.Root = root;
+        }
+        var compiledScenes = new List<SceneEntry>();
+        foreach (var s in newScenes)
+        {
+            var roots = expander.ExpandScene(s);
+            Compiler(log, roots, handles).Compile(roots);
+            compiledScenes.Add(new SceneEntry(s.File, roots));
+        }
+
+        log.ThrowIfAny();
+
+        foreach (var (name, entry) in newTemplates)
+        {
+            _templates[name] = entry;
+            _templateObjects[name] = handles[name];
+        }
+        for (var i = 0; i < newScenes.Count; i++) _scenes[newScenes[i].Name] = compiledScenes[i];
+    }
+
+    private TreeCompiler Compiler(ProblemLog log, IReadOnlyList<Node>? sceneRoots, Dictionary<string, Template> handles)
+    {
+        var values = new ValueCompiler(log, new PathResolver(log, sceneRoots), _sprites, _sounds,
+            name => handles.TryGetValue(name, out var t) ? t : null);
+        return new TreeCompiler(log, ComponentTypes, values);
+    }
+
+    private sealed record SourceText(string File, string Json, bool ExpectScene);
+
+    private sealed class TemplateEntry(TemplateFileData data)
+    {
+        public TemplateFileData Data { get; } = data;
+        public Node? Root { get; set; }
+    }
+
+    private sealed record SceneEntry(string File, IReadOnlyList<Node> Roots);
+}

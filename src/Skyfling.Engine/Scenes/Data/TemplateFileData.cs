@@ -1,0 +1,3 @@
+namespace Skyfling.Engine.Scenes.Data;
+
+internal sealed record TemplateFileData(string Name, string File, NodeData Root);

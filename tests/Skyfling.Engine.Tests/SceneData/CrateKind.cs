@@ -1,0 +1,3 @@
+namespace Skyfling.Engine.Tests.SceneData;
+
+public enum CrateKind { Wood, Stone, Glass }
