@@ -1,10 +1,236 @@
+using System.Numerics;
+using Microsoft.Extensions.Logging;
+using nkast.Aether.Physics2D;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using Skyfling.Engine.Scenes;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
 namespace Skyfling.Engine.Physics;
 
-using Skyfling.Engine.Scenes;
-
-/// <summary>A shape on an object's body. Placeholder until the physics adapter lands.</summary>
+/// <summary>
+/// A shape in the physics world. It sits on the nearest <see cref="Rigidbody2D"/> on its object or above
+/// it; without one it is static scenery. The shape follows the object's world scale, and every field can
+/// change at any time: the shape is rebuilt before the next physics step or query. Switching the
+/// component off takes it out of the simulation.
+/// </summary>
 public abstract class Collider2D : Component
 {
+    /// <summary>Smallest extent a shape is built with, so a zero size or scale cannot break the solver.</summary>
+    internal const float MinExtent = 0.01f;
+
+    /// <summary>A trigger reports overlaps (OnTriggerEnter2D) but stops nothing.</summary>
     public bool isTrigger;
-    public Rigidbody2D? attachedRigidbody => GameObject.GetComponent<Rigidbody2D>();
+    /// <summary>Shape centre in the object's local space (scaled with it).</summary>
+    public Vector2 offset;
+    public float friction = 0.4f;
+    /// <summary>Restitution: 0 stops dead, 1 bounces back at full speed.</summary>
+    public float bounciness;
+
+    internal PhysicsWorld? World;
+    internal int ListIndex = -1;
+    internal bool Pending;
+    internal readonly List<Fixture> Fixtures = new();
+    /// <summary>The body the fixtures sit on; null while they sit on <see cref="StaticBody"/>.</summary>
+    internal Rigidbody2D? Owner;
+    internal Body? StaticBody;
+    internal int SeenVersion;
+
+    private ShapeFrame _frame;
+    private bool _appliedTrigger;
+    private Vector2 _appliedOffset;
+    private float _appliedFriction;
+    private float _appliedBounciness;
+    private string? _reportedError;
+    private static readonly List<Shape> ShapeBuffer = new();
+
+    /// <summary>The body this collider moves with: its own object's, or the nearest one above it.</summary>
+    public Rigidbody2D? attachedRigidbody => Owner ?? FindRigidbody();
+
+    /// <summary>World-space box around the shape as it is in the simulation now.</summary>
+    public Bounds2D bounds
+    {
+        get
+        {
+            World?.SyncForQuery();
+            Bounds2D? result = null;
+            foreach (var f in Fixtures)
+            {
+                var xf = f.Body.GetTransform();
+                f.Shape.ComputeAABB(out var aabb, ref xf, 0);
+                var b = new Bounds2D(aabb.LowerBound.ToNumerics(), aabb.UpperBound.ToNumerics());
+                result = result is { } r ? r.Encapsulate(b) : b;
+            }
+            if (result is { } found) return found;
+            var p = Transform.Position;
+            return new Bounds2D(new Vector2(p.X, p.Y), new Vector2(p.X, p.Y));
+        }
+    }
+
+    /// <summary>Whether the world point lies inside the shape (rounded edges included).</summary>
+    public bool OverlapPoint(Vector2 point)
+    {
+        World?.SyncForQuery();
+        return ContainsPoint(point.ToAether());
+    }
+
+    public override void OnEnable() => Runtime.Physics.AddCollider(this);
+    public override void OnDisable() => World?.RemoveCollider(this);
+
+    /// <summary>True while the collider has shapes in a physics world.</summary>
+    internal bool InSimulation => Fixtures.Count > 0 && !IsRemoved;
+
+    internal Rigidbody2D? FindRigidbody()
+    {
+        for (var o = GameObject; o is not null; o = o.Parent)
+            if (o.GetComponent<Rigidbody2D>() is { } rb && rb.Body is not null) return rb;
+        return null;
+    }
+
+    internal bool ContainsPoint(AVector2 point)
+    {
+        foreach (var f in Fixtures)
+        {
+            if (f.Shape is PolygonShape poly && poly.Radius > Settings.PolygonRadius * 1.5f)
+            {
+                // Aether's own test ignores the skin; a rounded box must answer for its whole outline.
+                if (PolygonContains(poly, f.Body.GetLocalPoint(ref point))) return true;
+            }
+            else if (f.TestPoint(ref point)) return true;
+        }
+        return false;
+    }
+
+    private static bool PolygonContains(PolygonShape poly, AVector2 p)
+    {
+        var verts = poly.Vertices;
+        var normals = poly.Normals;
+        var inside = true;
+        for (var i = 0; i < verts.Count; i++)
+        {
+            var d = p - verts[i];
+            if (normals[i].X * d.X + normals[i].Y * d.Y > 0) { inside = false; break; }
+        }
+        if (inside) return true;
+        var r2 = poly.Radius * poly.Radius;
+        for (var i = 0; i < verts.Count; i++)
+        {
+            var a = verts[i];
+            var b = verts[(i + 1) % verts.Count];
+            var ab = b - a;
+            var len2 = ab.X * ab.X + ab.Y * ab.Y;
+            var t = len2 > 0 ? Math.Clamp(((p.X - a.X) * ab.X + (p.Y - a.Y) * ab.Y) / len2, 0f, 1f) : 0f;
+            var dx = a.X + ab.X * t - p.X;
+            var dy = a.Y + ab.Y * t - p.Y;
+            if (dx * dx + dy * dy <= r2) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The frame the shapes are built in, for the body they sit on now.</summary>
+    internal ShapeFrame CurrentFrame() =>
+        Owner is { } rb && rb.GameObject != GameObject
+            ? ShapeFrame.Relative(Transform, rb.Transform)
+            : ShapeFrame.Own(Transform);
+
+    /// <summary>Before a step or query: rebuild the shapes if a field or the object's scale changed.</summary>
+    internal void Refresh()
+    {
+        var rebuild = ShapeChanged() || isTrigger != _appliedTrigger || offset != _appliedOffset;
+        var t = Transform;
+        if (t.Version != SeenVersion)
+        {
+            SeenVersion = t.Version;
+            if (StaticBody is { } sb)
+            {
+                var p = t.Position;
+                var pos = new AVector2(p.X, p.Y);
+                var angle = t.Rotation * AetherMath.DegToRad;
+                if (sb.Position != pos || sb.Rotation != angle) sb.SetTransform(ref pos, angle);
+            }
+            if (CurrentFrame() != _frame) rebuild = true;
+        }
+
+        if (rebuild)
+        {
+            var body = Owner?.Body ?? StaticBody;
+            if (body is not null) Rebuild(body);
+            return;
+        }
+
+        if (friction != _appliedFriction || bounciness != _appliedBounciness)
+        {
+            _appliedFriction = friction;
+            _appliedBounciness = bounciness;
+            foreach (var f in Fixtures)
+            {
+                f.Friction = MathF.Max(0, friction);
+                f.Restitution = MathF.Max(0, bounciness);
+            }
+        }
+    }
+
+    /// <summary>Replaces the fixtures on <paramref name="body"/> with ones built from the current fields.</summary>
+    internal void Rebuild(Body body)
+    {
+        RemoveFixtures();
+        _frame = CurrentFrame();
+        SeenVersion = Transform.Version;
+        _appliedTrigger = isTrigger;
+        _appliedOffset = offset;
+        _appliedFriction = friction;
+        _appliedBounciness = bounciness;
+        SnapshotShape();
+
+        ShapeBuffer.Clear();
+        var error = BuildShapes(_frame, ShapeBuffer);
+        if (error is not null)
+        {
+            ShapeBuffer.Clear();
+            if (error != _reportedError)
+            {
+                _reportedError = error;
+                Runtime.Log.LogWarning("{Collider} on '{Path}': {Error} It takes no part in the physics until that is fixed.",
+                    GetType().Name, GameObject.Path, error);
+            }
+        }
+        else _reportedError = null;
+
+        foreach (var shape in ShapeBuffer)
+        {
+            shape.Density = isTrigger ? 0 : 1;
+            var f = body.CreateFixture(shape);
+            f.Tag = this;
+            f.IsSensor = isTrigger;
+            f.Friction = MathF.Max(0, friction);
+            f.Restitution = MathF.Max(0, bounciness);
+            Fixtures.Add(f);
+        }
+        ShapeBuffer.Clear();
+        Owner?.MarkMassDirty();
+        Owner?.SyncSettings();
+    }
+
+    internal void RemoveFixtures()
+    {
+        foreach (var f in Fixtures)
+            if (f.Body is { } b && b.World is not null) b.Remove(f);
+        Fixtures.Clear();
+        Owner?.MarkMassDirty();
+    }
+
+    internal void ClearFixtureRefs() => Fixtures.Clear();
+
+    // The shape kinds. Each compares its own fields with what it last built, and builds shapes in the
+    // body's frame; a non-null result is a one-line reason the fields make no shape.
+    internal abstract bool ShapeChanged();
+    internal abstract void SnapshotShape();
+    internal abstract string? BuildShapes(in ShapeFrame frame, List<Shape> shapes);
+
+    internal static float Extent(float value, float scale)
+    {
+        var v = MathF.Abs(value) * scale;
+        return v >= MinExtent ? v : MinExtent; // also catches NaN
+    }
 }

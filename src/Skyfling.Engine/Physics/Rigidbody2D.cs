@@ -1,8 +1,424 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using Skyfling.Engine.Scenes;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
 namespace Skyfling.Engine.Physics;
 
-using Skyfling.Engine.Scenes;
-
-/// <summary>Placeholder until the physics adapter lands.</summary>
+/// <summary>
+/// The object's 2D physics body. Its pose is the object's world position and z rotation; colliders on the
+/// object and on its children without a body of their own become its shapes. The public fields are read at
+/// every physics step (and by every call below), so game code can change them at any time.
+/// </summary>
 public sealed class Rigidbody2D : Component
 {
+    public RigidbodyType2D bodyType = RigidbodyType2D.Dynamic;
+    /// <summary>Kilograms. The shapes share it out by area, which also sets the inertia.</summary>
+    public float mass = 1f;
+    public float gravityScale = 1f;
+    public float linearDamping;
+    public float angularDamping = 0.05f;
+    public RigidbodyConstraints2D constraints;
+    /// <summary>Off: the body stays in place and touches nothing, but keeps its state.</summary>
+    public bool simulated = true;
+    public RigidbodySleepMode2D sleepMode;
+
+    internal PhysicsWorld? World;
+    internal Body? Body;
+    internal int ListIndex = -1;
+    internal readonly List<Collider2D> Colliders = new();
+    internal int SyncedVersion;
+    internal AVector2 LastPosition;
+    internal float LastAngle;
+
+    private BodyType _appliedType;
+    private float _appliedMass = float.NaN;
+    private float _appliedGravityScale = float.NaN;
+    private float _appliedLinearDamping = float.NaN;
+    private float _appliedAngularDamping = float.NaN;
+    private bool _appliedFixedRotation;
+    private bool _appliedSimulated = true;
+    private bool _appliedNeverSleep;
+    private bool _massDirty = true;
+
+    private Vector2 _pendingVelocity;
+    private float _pendingAngularVelocity;
+
+    private bool _hasMoveTarget;
+    private Vector2 _moveTarget;
+    private bool _hasRotationTarget;
+    private float _rotationTarget;
+    private bool _restoreVelocity;
+    private AVector2 _savedVelocity;
+    private float _savedAngularVelocity;
+    private AVector2 _preStepPosition;
+
+    public bool isKinematic
+    {
+        get => bodyType == RigidbodyType2D.Kinematic;
+        set => bodyType = value ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic;
+    }
+
+    /// <summary>Freezes all motion (both axes and rotation); the body still stops others that hit it.</summary>
+    public bool freezeAll
+    {
+        get => (constraints & RigidbodyConstraints2D.FreezeAll) == RigidbodyConstraints2D.FreezeAll;
+        set => constraints = value ? RigidbodyConstraints2D.FreezeAll : RigidbodyConstraints2D.None;
+    }
+
+    /// <summary>Metres per second.</summary>
+    public Vector2 velocity
+    {
+        get => Body is { } b ? b.LinearVelocity.ToNumerics() : _pendingVelocity;
+        set
+        {
+            if (Body is not { } b) { _pendingVelocity = value; return; }
+            SyncSettings();
+            if (freezeAll) return;
+            if ((constraints & RigidbodyConstraints2D.FreezePositionX) != 0) value.X = 0;
+            if ((constraints & RigidbodyConstraints2D.FreezePositionY) != 0) value.Y = 0;
+            b.LinearVelocity = value.ToAether();
+            if (value != Vector2.Zero && b.BodyType != BodyType.Static) b.Awake = true;
+        }
+    }
+
+    /// <summary>Degrees per second, counter-clockwise positive.</summary>
+    public float angularVelocity
+    {
+        get => Body is { } b ? b.AngularVelocity * AetherMath.RadToDeg : _pendingAngularVelocity;
+        set
+        {
+            if (Body is not { } b) { _pendingAngularVelocity = value; return; }
+            SyncSettings();
+            if ((constraints & RigidbodyConstraints2D.FreezeRotation) != 0) return;
+            b.AngularVelocity = value * AetherMath.DegToRad;
+            if (value != 0 && b.BodyType != BodyType.Static) b.Awake = true;
+        }
+    }
+
+    /// <summary>The body's world position; setting it moves the body and the object at once.</summary>
+    public Vector2 position
+    {
+        get
+        {
+            if (Body is { } b) return b.Position.ToNumerics();
+            var p = Transform.Position;
+            return new Vector2(p.X, p.Y);
+        }
+        set
+        {
+            var t = Transform;
+            t.Position = new Vector3(value.X, value.Y, t.Position.Z);
+            if (Body is { } b) Teleport(b);
+        }
+    }
+
+    /// <summary>The body's world rotation in degrees; setting it turns the body and the object at once.</summary>
+    public float rotation
+    {
+        get => Body is { } b ? b.Rotation * AetherMath.RadToDeg : Transform.Rotation;
+        set
+        {
+            Transform.Rotation = value;
+            if (Body is { } b) Teleport(b);
+        }
+    }
+
+    /// <summary>The world centre of mass.</summary>
+    public Vector2 worldCenterOfMass => Body is { } b ? b.WorldCenter.ToNumerics() : position;
+
+    /// <summary>
+    /// Moves the body to <paramref name="target"/> during the next physics step, sweeping through what lies
+    /// between (a kinematic body pushes dynamic ones out of its way). Its own velocity is kept.
+    /// </summary>
+    public void MovePosition(Vector2 target)
+    {
+        _moveTarget = target;
+        _hasMoveTarget = true;
+    }
+
+    /// <summary>Turns the body to <paramref name="degrees"/> during the next physics step.</summary>
+    public void MoveRotation(float degrees)
+    {
+        _rotationTarget = degrees;
+        _hasRotationTarget = true;
+    }
+
+    /// <summary>
+    /// A force acts over the next physics step only, so a steady push is added in every FixedUpdate; an
+    /// impulse changes the velocity at once. Only dynamic bodies respond.
+    /// </summary>
+    public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
+    {
+        if (!Movable(out var b)) return;
+        if (mode == ForceMode2D.Impulse) b.ApplyLinearImpulse(force.ToAether());
+        else b.ApplyForce(force.ToAether());
+    }
+
+    /// <summary>Like <see cref="AddForce"/>, at a world point, so it also turns the body.</summary>
+    public void AddForceAtPosition(Vector2 force, Vector2 point, ForceMode2D mode = ForceMode2D.Force)
+    {
+        if (!Movable(out var b)) return;
+        if (mode == ForceMode2D.Impulse) b.ApplyLinearImpulse(force.ToAether(), point.ToAether());
+        else b.ApplyForce(force.ToAether(), point.ToAether());
+    }
+
+    /// <summary>Newton metres (an impulse in newton metre seconds), counter-clockwise positive.</summary>
+    public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
+    {
+        if (!Movable(out var b)) return;
+        if (mode == ForceMode2D.Impulse) b.ApplyAngularImpulse(torque);
+        else b.ApplyTorque(torque);
+    }
+
+    public bool IsAwake() => Body is { Awake: true };
+    public bool IsSleeping() => Body is { Awake: false };
+    public void WakeUp() { if (Body is { } b && b.BodyType != BodyType.Static) b.Awake = true; }
+    public void Sleep() { if (Body is { } b) b.Awake = false; }
+
+    public override void OnEnable() => Runtime.Physics.AddBody(this);
+    public override void OnDisable() => World?.RemoveBody(this);
+
+    private bool Movable(out Body body)
+    {
+        body = Body!;
+        if (body is null) return false;
+        SyncSettings();
+        return body.BodyType == BodyType.Dynamic;
+    }
+
+    private void Teleport(Body b)
+    {
+        var t = Transform;
+        var p = t.Position;
+        b.SetTransform(new AVector2(p.X, p.Y), t.Rotation * AetherMath.DegToRad);
+        if (b.BodyType != BodyType.Static) b.Awake = true;
+        LastPosition = b.Position;
+        LastAngle = b.Rotation;
+        SyncedVersion = t.Version;
+    }
+
+    /// <summary>Called by the world right after the Aether body is made, at the object's pose.</summary>
+    internal void Created(Body body)
+    {
+        Body = body;
+        body.Tag = this;
+        _appliedType = body.BodyType;
+        _appliedMass = _appliedGravityScale = _appliedLinearDamping = _appliedAngularDamping = float.NaN;
+        _appliedFixedRotation = false;
+        _appliedSimulated = true;
+        _appliedNeverSleep = false;
+        _massDirty = true;
+        _hasMoveTarget = _hasRotationTarget = _restoreVelocity = false;
+        SyncedVersion = Transform.Version;
+        LastPosition = body.Position;
+        LastAngle = body.Rotation;
+        SyncSettings();
+        if (_pendingVelocity != Vector2.Zero) velocity = _pendingVelocity;
+        if (_pendingAngularVelocity != 0) angularVelocity = _pendingAngularVelocity;
+        _pendingVelocity = Vector2.Zero;
+        _pendingAngularVelocity = 0;
+        if (sleepMode == RigidbodySleepMode2D.StartAsleep) body.Awake = false;
+    }
+
+    internal void Destroyed()
+    {
+        if (Body is { } b)
+        {
+            // Keep what game code may read while the object is off.
+            _pendingVelocity = b.LinearVelocity.ToNumerics();
+            _pendingAngularVelocity = b.AngularVelocity * AetherMath.RadToDeg;
+        }
+        Body = null;
+        World = null;
+        Colliders.Clear();
+    }
+
+    internal static BodyType ToAether(RigidbodyType2D type) => type switch
+    {
+        RigidbodyType2D.Kinematic => BodyType.Kinematic,
+        RigidbodyType2D.Static => BodyType.Static,
+        _ => BodyType.Dynamic,
+    };
+
+    /// <summary>Pushes changed fields into the Aether body; cheap when nothing changed.</summary>
+    internal void SyncSettings()
+    {
+        if (Body is not { } b) return;
+
+        // A fully frozen dynamic body is held as a kinematic one at rest: it still blocks dynamic bodies
+        // but nothing can move it.
+        var type = ToAether(bodyType);
+        if (type == BodyType.Dynamic && freezeAll) type = BodyType.Kinematic;
+        if (type != _appliedType)
+        {
+            b.BodyType = type;
+            _appliedType = type;
+            if (type == BodyType.Kinematic && freezeAll)
+            {
+                b.LinearVelocity = AVector2.Zero;
+                b.AngularVelocity = 0;
+            }
+            if (type != BodyType.Static) b.Awake = true;
+            _massDirty = true;
+        }
+
+        if (mass != _appliedMass) _massDirty = true;
+
+        var fixedRotation = (constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
+        if (fixedRotation != _appliedFixedRotation)
+        {
+            b.FixedRotation = fixedRotation;
+            _appliedFixedRotation = fixedRotation;
+            _massDirty = true;
+        }
+
+        if (_massDirty) ApplyMass();
+
+        if (gravityScale != _appliedGravityScale)
+        {
+            // Aether has one gravity for all; a scaled one is made up by a force in PreStep.
+            b.IgnoreGravity = gravityScale != 1f;
+            _appliedGravityScale = gravityScale;
+            if (b.BodyType != BodyType.Static) b.Awake = true;
+        }
+        if (linearDamping != _appliedLinearDamping)
+        {
+            b.LinearDamping = MathF.Max(0, linearDamping);
+            _appliedLinearDamping = linearDamping;
+        }
+        if (angularDamping != _appliedAngularDamping)
+        {
+            b.AngularDamping = MathF.Max(0, angularDamping);
+            _appliedAngularDamping = angularDamping;
+        }
+        if (simulated != _appliedSimulated)
+        {
+            b.Enabled = simulated;
+            _appliedSimulated = simulated;
+        }
+        var neverSleep = sleepMode == RigidbodySleepMode2D.NeverSleep;
+        if (neverSleep != _appliedNeverSleep)
+        {
+            b.SleepingAllowed = !neverSleep;
+            _appliedNeverSleep = neverSleep;
+        }
+    }
+
+    internal void MarkMassDirty() => _massDirty = true;
+
+    /// <summary>
+    /// Shares <see cref="mass"/> out over the solid shapes by area, so the total is exactly the set mass
+    /// whatever size the colliders have, and the inertia follows the shapes.
+    /// </summary>
+    private void ApplyMass()
+    {
+        _massDirty = false;
+        _appliedMass = mass;
+        if (Body is not { } b) return;
+        var m = float.IsFinite(mass) && mass > 1e-4f ? mass : 1e-4f;
+
+        float area = 0;
+        foreach (var c in Colliders)
+            foreach (var f in c.Fixtures)
+                if (!f.IsSensor) area += f.Shape.MassData.Area;
+
+        var density = area > 0 ? m / area : 0;
+        foreach (var c in Colliders)
+            foreach (var f in c.Fixtures)
+                f.Shape.Density = f.IsSensor ? 0 : density;
+
+        if (b.BodyType != BodyType.Dynamic) return;
+        b.ResetMassData();
+        if (area <= 0) b.Mass = m;
+    }
+
+    /// <summary>Before the Aether step: follow game code's moves, then queue this step's own motion.</summary>
+    internal void PreStep(float dt, AVector2 gravity)
+    {
+        var b = Body!;
+        SyncSettings();
+        PushPose();
+
+        if (_hasMoveTarget || _hasRotationTarget) QueueMove(b, dt);
+
+        if (b.BodyType == BodyType.Dynamic)
+        {
+            if (gravityScale != 1f && gravityScale != 0f && b.Awake)
+                b.ApplyForce(gravity * (gravityScale * b.Mass));
+            if ((constraints & RigidbodyConstraints2D.FreezePosition) != 0)
+            {
+                _preStepPosition = b.Position;
+                var v = b.LinearVelocity;
+                if ((constraints & RigidbodyConstraints2D.FreezePositionX) != 0) v.X = 0;
+                if ((constraints & RigidbodyConstraints2D.FreezePositionY) != 0) v.Y = 0;
+                b.LinearVelocity = v;
+            }
+        }
+    }
+
+    /// <summary>Follows the object when game code (or a tween) moved it since the body last wrote it.</summary>
+    internal void PushPose()
+    {
+        if (Body is not { } b || Transform.Version == SyncedVersion) return;
+        Teleport(b);
+    }
+
+    private void QueueMove(Body b, float dt)
+    {
+        if (b.BodyType == BodyType.Static)
+        {
+            var p = _hasMoveTarget ? _moveTarget.ToAether() : b.Position;
+            var a = _hasRotationTarget ? _rotationTarget * AetherMath.DegToRad : b.Rotation;
+            b.SetTransform(p, a);
+        }
+        else
+        {
+            _savedVelocity = b.LinearVelocity;
+            _savedAngularVelocity = b.AngularVelocity;
+            _restoreVelocity = true;
+            if (_hasMoveTarget) b.LinearVelocity = (_moveTarget.ToAether() - b.Position) * (1f / dt);
+            if (_hasRotationTarget) b.AngularVelocity = (_rotationTarget * AetherMath.DegToRad - b.Rotation) / dt;
+            b.Awake = true;
+        }
+        _hasMoveTarget = _hasRotationTarget = false;
+    }
+
+    /// <summary>After the Aether step: undo what only this step needed and write the pose back to the object.</summary>
+    internal void PostStep()
+    {
+        var b = Body!;
+        if (_restoreVelocity)
+        {
+            _restoreVelocity = false;
+            b.LinearVelocity = _savedVelocity;
+            b.AngularVelocity = _savedAngularVelocity;
+        }
+        if (b.BodyType == BodyType.Static || !b.Enabled) return;
+
+        if (b.BodyType == BodyType.Dynamic && (constraints & RigidbodyConstraints2D.FreezePosition) != 0)
+        {
+            var p = b.Position;
+            var v = b.LinearVelocity;
+            if ((constraints & RigidbodyConstraints2D.FreezePositionX) != 0) { p.X = _preStepPosition.X; v.X = 0; }
+            if ((constraints & RigidbodyConstraints2D.FreezePositionY) != 0) { p.Y = _preStepPosition.Y; v.Y = 0; }
+            b.SetTransform(ref p, b.Rotation);
+            b.LinearVelocity = v;
+        }
+
+        var pos = b.Position;
+        var angle = b.Rotation;
+        if (pos == LastPosition && angle == LastAngle) return;
+        LastPosition = pos;
+        LastAngle = angle;
+
+        var t = Transform;
+        t.Position = new Vector3(pos.X, pos.Y, t.Position.Z);
+        t.Rotation = angle * AetherMath.RadToDeg;
+        SyncedVersion = t.Version;
+        // Colliders on this object only moved with it; tell them so they skip their shape check.
+        var obj = GameObject;
+        foreach (var c in Colliders)
+            if (c.GameObject == obj) c.SeenVersion = SyncedVersion;
+    }
 }

@@ -1,0 +1,21 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
+
+namespace Skyfling.Engine.Physics;
+
+/// <summary>A circle; its radius grows with the larger of the object's x and y scale.</summary>
+public sealed class CircleCollider2D : Collider2D
+{
+    public float radius = 0.5f;
+
+    private float _appliedRadius = float.NaN;
+
+    internal override bool ShapeChanged() => radius != _appliedRadius;
+    internal override void SnapshotShape() => _appliedRadius = radius;
+
+    internal override string? BuildShapes(in ShapeFrame frame, List<Shape> shapes)
+    {
+        if (!float.IsFinite(radius)) return $"radius {radius} is not a number.";
+        shapes.Add(new CircleShape(Extent(radius, frame.RadiusScale), 1f) { Position = frame.Map(offset).ToAether() });
+        return null;
+    }
+}
