@@ -45,6 +45,17 @@ public sealed class LineRenderer : Component
         }
     }
 
+    /// <summary>All points at once; scene data sets a line's points through this.</summary>
+    public Vector3[] positions
+    {
+        get => _positions[.._count];
+        set
+        {
+            positionCount = value.Length;
+            value.CopyTo(_positions, 0);
+        }
+    }
+
     public int sortingLayerID => SortingLayers.IndexOf(sortingLayerName);
 
     public void SetPosition(int index, Vector3 position)

@@ -228,7 +228,7 @@ public sealed class GameManager : Component
         foreach (var list in (List<GameObject>[])[Bricks, Birds, Pigs])
             foreach (var obj in list)
                 if (obj.Exists() && seen.Add(obj) && obj.GetComponent<Rigidbody2D>() is { } body)
-                    body.FreezeAll();
+                    body.freezeAll = true;
     }
 
     /// <summary>Doubles the current bird, a little more each time; the collider grows with it.</summary>
