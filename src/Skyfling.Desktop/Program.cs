@@ -3,6 +3,8 @@ using Microsoft.Extensions.Logging;
 using Skyfling.Desktop.Audio;
 using Skyfling.Desktop.Startup;
 using Skyfling.Engine;
+using Skyfling.Engine.Audio;
+using Skyfling.Engine.Storage;
 using Skyfling.Game;
 
 namespace Skyfling.Desktop;
@@ -28,7 +30,7 @@ public static class Program
 
         if (LoadFont(settings, settingsPath, stderr) is not { } fontData) return FontLocator.MissingFontExitCode;
 
-        var dataDir = Path.GetFullPath(options.DataDir ?? settings.DataDir ?? UserFolders.DefaultDataDir());
+        var dataDir = DataFolder.Choose(options, settings);
         try
         {
             Directory.CreateDirectory(dataDir);
@@ -43,17 +45,8 @@ public static class Program
         var log = logging.CreateLogger("Skyfling.Desktop");
         var store = HostServices.OpenStore(dataDir, log);
         using var audio = new MonoGameAudioBackend(log);
-        var runtime = new GameRuntime(logging, store, audio)
-        {
-            ScreenWidth = settings.Width,
-            ScreenHeight = settings.Height,
-        };
-        GameBootstrap.Configure(runtime);
-
-        var scene = options.Scene ?? GameBootstrap.FirstScene;
-        if (!runtime.Scenes.Contains(scene))
-            return UsageError(stderr, $"Unknown scene '{scene}'. Known scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))}.");
-        if (options.Theme is { } theme) store.SetInt("Theme", theme);
+        var runtime = CreateRuntime(options, settings, logging, store, audio, out var scene, out var sceneProblem);
+        if (runtime is null) return UsageError(stderr, sceneProblem!);
 
         var frames = options.Screenshot is null ? 0 : options.Frames;
         using var game = new SkyflingGame(runtime, scene, fontData, settings.Width, settings.Height, settings.FullScreen, options.Screenshot, frames);
@@ -74,6 +67,32 @@ public static class Program
             return FatalExitCode;
         }
         return 0;
+    }
+
+    /// <summary>
+    /// The runtime with the game's scenes registered and the --theme choice saved, ready for its first
+    /// scene to open; null with the problem when the asked-for scene does not exist.
+    /// </summary>
+    internal static GameRuntime? CreateRuntime(Options options, Settings settings, ILoggerFactory logging, IKeyValueStore store,
+        IAudioBackend audio, out string scene, out string? problem)
+    {
+        var runtime = new GameRuntime(logging, store, audio)
+        {
+            ScreenWidth = settings.Width,
+            ScreenHeight = settings.Height,
+        };
+        GameBootstrap.Configure(runtime);
+
+        scene = options.Scene ?? GameBootstrap.FirstScene;
+        if (!runtime.Scenes.Contains(scene))
+        {
+            problem = $"Unknown scene '{scene}'. Known scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))}.";
+            return null;
+        }
+        // The first scene reads the theme as it opens, so it has to be in the store before then.
+        if (options.Theme is { } theme) store.SetInt("Theme", theme);
+        problem = null;
+        return runtime;
     }
 
     private static int UsageError(TextWriter stderr, string problem)
