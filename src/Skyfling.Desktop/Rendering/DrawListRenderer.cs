@@ -185,7 +185,10 @@ public sealed class DrawListRenderer : IDisposable
     public static XnaColor Premultiply(EngineColor c)
     {
         var a = Math.Clamp(c.A, 0f, 1f);
-        return new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+        return new XnaColor(ToByte(c.R * a), ToByte(c.G * a), ToByte(c.B * a), ToByte(a));
+
+        // MonoGame's float constructor truncates; rounding keeps 0.5 at 128 like every other tool.
+        static int ToByte(float v) => (int)MathF.Round(Math.Clamp(float.IsNaN(v) ? 0 : v, 0f, 1f) * 255f);
     }
 
     public void Dispose()
