@@ -115,6 +115,11 @@ public static class Program
         try
         {
             var data = File.ReadAllBytes(path);
+            if (FontFile.Check(data) is { } bad)
+            {
+                stderr.WriteLine($"Skyfling needs a TrueType font: {path} is not one it can use ({bad}). Set fontPath in {settingsPath} to a .ttf file.");
+                return null;
+            }
             using var probe = new FontSystem();
             probe.AddFont(data);
             return data;

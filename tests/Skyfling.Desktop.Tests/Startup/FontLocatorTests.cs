@@ -70,12 +70,30 @@ public sealed class FontLocatorTests : IDisposable
         Assert.NotNull(Program.LoadFont(new Settings { FontPath = path }, SettingsPath, TextWriter.Null));
     }
 
-    [Fact]
-    public void A_file_that_is_not_a_font_is_refused_with_its_name()
+    [Theory]
+    [InlineData("text", "it does not start like a TrueType or OpenType font")]
+    [InlineData("short", "it is too short to be a font")]
+    [InlineData("collection", "it is a font collection; pick a single .ttf or .otf font")]
+    [InlineData("truncated", "table runs past the end of the file")]
+    [InlineData("no-tables", "its table directory is cut short")]
+    public void A_file_that_is_not_a_usable_font_is_refused_with_its_name_not_a_crash(string kind, string reason)
     {
-        var fake = _dir.Write("fake.ttf", "this is not a font");
+        var real = File.ReadAllBytes(FontLocator.Find(null, SettingsPath, out var problem) ?? throw new InvalidOperationException(problem));
+        byte[] bytes = kind switch
+        {
+            "text" => "this is not a font, it is a text file that is long enough to look like one"u8.ToArray(),
+            "short" => [0, 1, 0, 0],
+            "collection" => [.. "ttcf"u8, 0, 1, 0, 0, 0, 0, 0, 1, 0, 0, 0, 12],
+            "truncated" => real[..(real.Length / 2)],
+            "no-tables" => [0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0],
+            _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+        };
+        var fake = _dir.File("fake.ttf");
+        File.WriteAllBytes(fake, bytes);
         var stderr = new StringWriter();
+
         Assert.Null(Program.LoadFont(new Settings { FontPath = fake }, SettingsPath, stderr));
-        Assert.StartsWith($"Skyfling needs a TrueType font: {fake} is not one it can use", stderr.ToString());
+        Assert.StartsWith($"Skyfling needs a TrueType font: {fake} is not one it can use (", stderr.ToString());
+        Assert.Contains(reason, stderr.ToString());
     }
 }
