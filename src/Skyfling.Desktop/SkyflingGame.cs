@@ -49,6 +49,7 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = true,
             // Borderless full screen: no mode switch, so alt-tab and F11 are instant.
             HardwareModeSwitch = false,
+            // A screenshot is of the window at the size asked for, whatever the player's full-screen choice.
             IsFullScreen = fullScreen && screenshotPath is null,
         };
         // Our own clock does the fixed physics steps; MonoGame should just hand us real frame times.
