@@ -40,6 +40,7 @@ public static class GameBootstrap
         internal static readonly Color Ground = new(0.36f, 0.62f, 0.24f);
         internal static readonly Color Band = new(0.35f, 0.2f, 0.1f);
         internal static readonly Color Label = Color.White;
+        internal static readonly Color Bar = new(1f, 0.85f, 0.1f);
 
         private GameRuntime? _runtime;
 
@@ -62,6 +63,8 @@ public static class GameBootstrap
             for (var i = 0; i < 3; i++)
                 list.AddWorld(new DrawCommand { Kind = DrawKind.Sprite, Sprite = "box", Position = new Vector2(3 + i * 1.1f, -4f), Size = new Vector2(1, 1), Rotation = i * 10, Color = Color.White });
             list.AddWorld(new DrawCommand { Kind = DrawKind.Line, Position = new Vector2(-6, -4.5f), End = new Vector2(-4, -1), StartWidth = 0.3f, EndWidth = 0.15f, RoundCaps = true, Color = Band });
+            // A half-full bar in the top right corner: 240 × 24 pixels, filled from the left.
+            list.AddScreen(new DrawCommand { Kind = DrawKind.Rect, Position = new Vector2(list.ScreenWidth - 160, list.ScreenHeight - 40), Size = new Vector2(240, 24), Color = Bar, FillAmount = 0.5f });
             list.AddScreen(new DrawCommand { Kind = DrawKind.Text, Text = "Sandbox", Position = new Vector2(160, list.ScreenHeight - 40), Size = new Vector2(280, 60), FontSize = 40, Align = TextAlign.Left, Color = Label });
         }
     }

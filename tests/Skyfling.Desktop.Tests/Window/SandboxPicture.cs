@@ -13,6 +13,7 @@ public static class SandboxPicture
     public static readonly Rgb MissingArt = new(255, 0, 255);
     public static readonly Rgb Band = Rgb.FromUnit(0.35f, 0.2f, 0.1f);
     public static readonly Rgb Label = new(255, 255, 255);
+    public static readonly Rgb Bar = Rgb.FromUnit(1f, 0.85f, 0.1f);
 
     public static readonly RegionCheck[] Checks =
     [
@@ -21,6 +22,9 @@ public static class SandboxPicture
         // The boxes have no art yet: the placeholder checkerboard shows where they are.
         new("boxes drawn as missing art", 0.62f, 0.8f, 0.77f, 0.87f, MissingArt, 8, 0.25f),
         new("band drawn as a line", 0.2f, 0.6f, 0.32f, 0.87f, Band, 10, 0.02f),
+        // The bar spans x 1000–1240 and y 28–52 of 1280 × 720 and is half full: its left half is filled, its right half is sky.
+        new("filled half of the bar", 1005 / 1280f, 32 / 720f, 1115 / 1280f, 48 / 720f, Bar, 3, 0.99f),
+        new("empty half of the bar", 1125 / 1280f, 32 / 720f, 1235 / 1280f, 48 / 720f, Sky, 3, 0.99f),
         new("label text", 0.01f, 0.02f, 0.16f, 0.1f, Label, 30, 0.08f),
     ];
 }
