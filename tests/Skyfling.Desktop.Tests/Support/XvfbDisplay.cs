@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net.Sockets;
 
 namespace Skyfling.Desktop.Tests.Support;
 
@@ -31,7 +32,9 @@ public sealed class XvfbDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        // -terminate: the server quits when its last client goes. We stay its client for as long as the tests
+        // run, so if the test process dies without cleaning up, the server goes with it instead of lingering.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-terminate" }) start.ArgumentList.Add(a);
         _server = Process.Start(start) ?? throw new InvalidOperationException("Could not start Xvfb.");
         var errors = _server.StandardError.ReadToEndAsync();
 
@@ -42,6 +45,32 @@ public sealed class XvfbDisplay : IDisposable
             throw new InvalidOperationException($"Xvfb did not come up: {(errors.IsCompleted ? errors.Result : "(no answer in 20 s)")}");
         }
         Display = ":" + number;
+        _keepAlive = Connect(number);
+    }
+
+    private readonly Socket? _keepAlive;
+
+    // The smallest X client there is: the connection setup request, no authorisation (Xvfb wants none
+    // without -auth), then silence. The reply is read so we know the server took us as a client.
+    private Socket Connect(int number)
+    {
+        var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        try
+        {
+            socket.Connect(new UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{number}"));
+            socket.Send([(byte)'l', 0, 11, 0, 0, 0, 0, 0, 0, 0, 0, 0]);
+            var reply = new byte[8];
+            socket.ReceiveTimeout = 10000;
+            if (socket.Receive(reply) < 1 || reply[0] != 1)
+                throw new InvalidOperationException($"Xvfb on :{number} refused a client (setup status {reply[0]}).");
+            return socket;
+        }
+        catch (Exception e) when (e is SocketException or InvalidOperationException)
+        {
+            socket.Dispose();
+            Stop();
+            throw new InvalidOperationException($"Could not connect to the Xvfb on :{number}: {e.Message}", e);
+        }
     }
 
     /// <summary>The value to give a child's DISPLAY.</summary>
@@ -61,6 +90,7 @@ public sealed class XvfbDisplay : IDisposable
 
     private void Stop()
     {
+        _keepAlive?.Dispose();
         if (_server is null) return;
         try
         {
