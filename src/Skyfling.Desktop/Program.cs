@@ -1,6 +1,138 @@
+using FontStashSharp;
+using Microsoft.Extensions.Logging;
+using Skyfling.Desktop.Audio;
+using Skyfling.Desktop.Startup;
+using Skyfling.Engine;
+using Skyfling.Engine.Audio;
+using Skyfling.Engine.Storage;
+using Skyfling.Game;
+
 namespace Skyfling.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const int FatalExitCode = 1;
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (parsed.Options is not { } options) return UsageError(stderr, parsed.Error!);
+        if (options.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        var settingsPath = options.SettingsFile ?? UserFolders.DefaultSettingsFile();
+        var settings = SettingsFile.Load(settingsPath, explicitlyGiven: options.SettingsFile is not null, stderr);
+
+        if (LoadFont(settings, settingsPath, stderr) is not { } fontData) return FontLocator.MissingFontExitCode;
+
+        var dataDir = DataFolder.Choose(options, settings);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"Skyfling cannot use the data folder {dataDir}: {e.Message}");
+            return FatalExitCode;
+        }
+
+        using var logging = HostServices.CreateLogging(dataDir);
+        var log = logging.CreateLogger("Skyfling.Desktop");
+        var store = HostServices.OpenStore(dataDir, log);
+        using var audio = new MonoGameAudioBackend(log);
+        var runtime = CreateRuntime(options, settings, logging, store, audio, out var scene, out var sceneProblem);
+        if (runtime is null) return UsageError(stderr, sceneProblem!);
+
+        var frames = options.Screenshot is null ? 0 : options.Frames;
+        using var game = new SkyflingGame(runtime, scene, fontData, settings.Width, settings.Height, settings.FullScreen, options.Screenshot, frames);
+        try
+        {
+            game.Run();
+        }
+        catch (Exception e) when (!game.Started)
+        {
+            stderr.WriteLine($"Skyfling cannot open its window: {e.Message}");
+            return FatalExitCode;
+        }
+        store.Save();
+
+        if (game.ScreenshotError is { } shot)
+        {
+            stderr.WriteLine(shot);
+            return FatalExitCode;
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// The runtime with the game's scenes registered and the --theme choice saved, ready for its first
+    /// scene to open; null with the problem when the asked-for scene does not exist.
+    /// </summary>
+    internal static GameRuntime? CreateRuntime(Options options, Settings settings, ILoggerFactory logging, IKeyValueStore store,
+        IAudioBackend audio, out string scene, out string? problem)
+    {
+        var runtime = new GameRuntime(logging, store, audio)
+        {
+            ScreenWidth = settings.Width,
+            ScreenHeight = settings.Height,
+        };
+        GameBootstrap.Configure(runtime);
+
+        scene = options.Scene ?? GameBootstrap.FirstScene;
+        if (!runtime.Scenes.Contains(scene))
+        {
+            problem = $"Unknown scene '{scene}'. Known scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))}.";
+            return null;
+        }
+        // The first scene reads the theme as it opens, so it has to be in the store before then.
+        if (options.Theme is { } theme) store.SetInt("Theme", theme);
+        problem = null;
+        return runtime;
+    }
+
+    private static int UsageError(TextWriter stderr, string problem)
+    {
+        stderr.WriteLine($"Skyfling: {problem}");
+        stderr.WriteLine();
+        stderr.WriteLine(CommandLine.Usage);
+        return CommandLine.UsageExitCode;
+    }
+
+    /// <summary>The font's bytes, checked to be a font we can draw with; null after saying why not.</summary>
+    internal static byte[]? LoadFont(Settings settings, string settingsPath, TextWriter stderr)
+    {
+        var path = FontLocator.Find(settings.FontPath, settingsPath, out var problem);
+        if (path is null)
+        {
+            stderr.WriteLine(problem);
+            return null;
+        }
+        try
+        {
+            var data = File.ReadAllBytes(path);
+            if (FontFile.Check(data) is { } bad)
+            {
+                stderr.WriteLine($"Skyfling needs a TrueType font: {path} is not one it can use ({bad}). Set fontPath in {settingsPath} to a .ttf file.");
+                return null;
+            }
+            using var probe = new FontSystem();
+            probe.AddFont(data);
+            return data;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Skyfling needs a TrueType font: cannot read {path}: {e.Message}");
+            return null;
+        }
+        catch (Exception e)
+        {
+            stderr.WriteLine($"Skyfling needs a TrueType font: {path} is not one it can use ({e.Message}). Set fontPath in {settingsPath} to a .ttf file.");
+            return null;
+        }
+    }
 }

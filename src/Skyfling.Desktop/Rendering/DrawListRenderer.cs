@@ -1,0 +1,202 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Skyfling.Engine.Rendering;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using EngineColor = Skyfling.Engine.Rendering.Color;
+using NVector2 = System.Numerics.Vector2;
+
+namespace Skyfling.Desktop.Rendering;
+
+/// <summary>
+/// Draws one frame's <see cref="DrawList"/>: the background, the world through the camera, then the UI
+/// in window pixels. Sprites, rects and text go through one SpriteBatch; lines are triangles through a
+/// BasicEffect, so the batch is flushed whenever the kind of thing changes to keep the drawing order.
+/// All textures are premultiplied, so everything blends with <see cref="BlendState.AlphaBlend"/>.
+/// </summary>
+public sealed class DrawListRenderer : IDisposable
+{
+    private const int MaxFontPixels = 512;
+
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly BasicEffect _lineEffect;
+    private readonly Texture2D _white;
+    private readonly FontSystem _fonts;
+    private readonly List<VertexPositionColor> _lineVertices = new();
+    private bool _batchOpen;
+
+    public DrawListRenderer(GraphicsDevice device, byte[] fontData)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _lineEffect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = false, LightingEnabled = false };
+        _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+        _white.SetData([XnaColor.White]);
+        _fonts = new FontSystem();
+        _fonts.AddFont(fontData);
+        Sprites = new SpriteTextures(device);
+    }
+
+    public SpriteTextures Sprites { get; }
+
+    public void Draw(DrawList list)
+    {
+        var width = _device.PresentationParameters.BackBufferWidth;
+        var height = _device.PresentationParameters.BackBufferHeight;
+        _device.Viewport = new Viewport(0, 0, width, height);
+        var bg = list.Background;
+        _device.Clear(new XnaColor(bg.R, bg.G, bg.B, 1f));
+
+        var world = ScreenSpace.ForCamera(list.CameraPosition, list.CameraHalfHeight, width, height);
+        DrawCommands(list.World, world);
+        DrawCommands(list.Screen, ScreenSpace.ForWindow(height));
+        Flush();
+        Sprites.EndFrame();
+    }
+
+    private void DrawCommands(IReadOnlyList<DrawCommand> commands, ScreenSpace space)
+    {
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            switch (c.Kind)
+            {
+                case DrawKind.Sprite: DrawSprite(in c, space); break;
+                case DrawKind.Rect: DrawRect(in c, space); break;
+                case DrawKind.Text: DrawText(in c, space); break;
+                case DrawKind.Line: AddLine(in c, space); break;
+            }
+        }
+    }
+
+    private void DrawSprite(in DrawCommand c, ScreenSpace space)
+    {
+        var w = c.Size.X * space.PixelsPerUnit;
+        var h = c.Size.Y * space.PixelsPerUnit;
+        if (!(MathF.Abs(w) >= 0.5f && MathF.Abs(h) >= 0.5f) || c.Sprite is null) return;
+        var effects = SpriteEffects.None;
+        if (w < 0) effects |= SpriteEffects.FlipHorizontally;
+        if (h < 0) effects |= SpriteEffects.FlipVertically;
+        w = MathF.Abs(w);
+        h = MathF.Abs(h);
+
+        var texture = Sprites.Get(c.Sprite, w, h);
+        BeginBatch();
+        // Screen y runs down, so a counter-clockwise turn in the world is a negative angle here.
+        _batch.Draw(texture, space.ToPixels(c.Position), null, Premultiply(c.Color), -MathHelper.ToRadians(c.Rotation),
+            new Vector2(texture.Width * 0.5f, texture.Height * 0.5f), new Vector2(w / texture.Width, h / texture.Height), effects, 0f);
+    }
+
+    private void DrawRect(in DrawCommand c, ScreenSpace space)
+    {
+        var fill = Math.Clamp(c.FillAmount, 0f, 1f);
+        var w = MathF.Abs(c.Size.X) * space.PixelsPerUnit;
+        var h = MathF.Abs(c.Size.Y) * space.PixelsPerUnit;
+        if (fill <= 0 || w < 0.5f || h < 0.5f) return;
+
+        var centre = space.ToPixels(c.Position);
+        var topLeft = new Vector2(centre.X - w * 0.5f, centre.Y - h * 0.5f);
+        BeginBatch();
+        if (c.Sprite is null)
+        {
+            _batch.Draw(_white, topLeft, null, Premultiply(c.Color), 0f, Vector2.Zero, new Vector2(w * fill, h), SpriteEffects.None, 0f);
+            return;
+        }
+        var texture = Sprites.Get(c.Sprite, w, h);
+        // The fill keeps the left part of the picture, not a squeezed whole one.
+        var source = new Rectangle(0, 0, Math.Max(1, (int)MathF.Round(texture.Width * fill)), texture.Height);
+        _batch.Draw(texture, topLeft, source, Premultiply(c.Color), 0f, Vector2.Zero,
+            new Vector2(w * fill / source.Width, h / texture.Height), SpriteEffects.None, 0f);
+    }
+
+    private void DrawText(in DrawCommand c, ScreenSpace space)
+    {
+        if (string.IsNullOrEmpty(c.Text) || !(c.FontSize >= 1)) return;
+        var font = _fonts.GetFont(Math.Min(MaxFontPixels, MathF.Round(c.FontSize)));
+        var measured = font.MeasureString(c.Text);
+        var centre = space.ToPixels(c.Position);
+        var halfWidth = MathF.Abs(c.Size.X) * space.PixelsPerUnit * 0.5f;
+        var x = c.Align switch
+        {
+            TextAlign.Left => centre.X - halfWidth,
+            TextAlign.Right => centre.X + halfWidth - measured.X,
+            _ => centre.X - measured.X * 0.5f,
+        };
+        var y = centre.Y - measured.Y * 0.5f;
+        BeginBatch();
+        font.DrawText(_batch, c.Text, new Vector2(MathF.Round(x), MathF.Round(y)), Premultiply(c.Color));
+    }
+
+    private void AddLine(in DrawCommand c, ScreenSpace space)
+    {
+        EndBatch();
+        var start = _lineVertices.Count;
+        LineMesh.Append(_lineVertices, c.Position, c.End, c.StartWidth, c.EndWidth, c.RoundCaps, Premultiply(c.Color));
+        for (var i = start; i < _lineVertices.Count; i++)
+        {
+            var v = _lineVertices[i];
+            var p = space.ToPixels(new NVector2(v.Position.X, v.Position.Y));
+            _lineVertices[i] = new VertexPositionColor(new Vector3(p, 0), v.Color);
+        }
+    }
+
+    private void BeginBatch()
+    {
+        if (_batchOpen) return;
+        FlushLines();
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batchOpen = true;
+    }
+
+    private void EndBatch()
+    {
+        if (!_batchOpen) return;
+        _batch.End();
+        _batchOpen = false;
+    }
+
+    private void Flush()
+    {
+        EndBatch();
+        FlushLines();
+    }
+
+    private void FlushLines()
+    {
+        if (_lineVertices.Count == 0) return;
+        var vp = _device.Viewport;
+        _lineEffect.World = Matrix.Identity;
+        _lineEffect.View = Matrix.Identity;
+        _lineEffect.Projection = Matrix.CreateOrthographicOffCenter(0, vp.Width, vp.Height, 0, 0, 1);
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = RasterizerState.CullNone;
+        var vertices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lineVertices).ToArray();
+        foreach (var pass in _lineEffect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            _device.DrawUserPrimitives(PrimitiveType.TriangleList, vertices, 0, vertices.Length / 3);
+        }
+        _lineVertices.Clear();
+    }
+
+    /// <summary>Our colours are straight alpha; premultiplied blending wants the colour scaled by it.</summary>
+    public static XnaColor Premultiply(EngineColor c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new XnaColor(ToByte(c.R * a), ToByte(c.G * a), ToByte(c.B * a), ToByte(a));
+
+        // MonoGame's float constructor truncates; rounding keeps 0.5 at 128 like every other tool.
+        static int ToByte(float v) => (int)MathF.Round(Math.Clamp(float.IsNaN(v) ? 0 : v, 0f, 1f) * 255f);
+    }
+
+    public void Dispose()
+    {
+        Sprites.Dispose();
+        _fonts.Dispose();
+        _white.Dispose();
+        _lineEffect.Dispose();
+        _batch.Dispose();
+    }
+}

@@ -1,0 +1,210 @@
+using Microsoft.Extensions.Logging;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Skyfling.Desktop.Rendering;
+using Skyfling.Engine;
+using EngineTouch = Skyfling.Engine.Input.Touch;
+using EngineTouchPhase = Skyfling.Engine.Input.TouchPhase;
+using NVector2 = System.Numerics.Vector2;
+
+namespace Skyfling.Desktop;
+
+/// <summary>
+/// The window around a <see cref="GameRuntime"/>: feeds it the mouse, wheel and touches, runs one frame per
+/// MonoGame update and draws the frame's list. With a screenshot path it saves frame N and closes.
+/// </summary>
+public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
+{
+    /// <summary>MonoGame counts this many wheel units per notch.</summary>
+    public const float WheelUnitsPerNotch = 120f;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly GameRuntime _runtime;
+    private readonly string _firstScene;
+    private readonly byte[] _fontData;
+    private readonly string? _screenshotPath;
+    private readonly int _screenshotFrames;
+    private DrawListRenderer? _renderer;
+    private int _lastWheel;
+    private bool _f11WasDown;
+    private bool _resizing;
+    private int _framesDrawn;
+    private Point _windowedSize;
+
+    public SkyflingGame(GameRuntime runtime, string firstScene, byte[] fontData, int width, int height, bool fullScreen,
+        string? screenshotPath, int screenshotFrames)
+    {
+        _runtime = runtime;
+        _firstScene = firstScene;
+        _fontData = fontData;
+        _screenshotPath = screenshotPath;
+        _screenshotFrames = screenshotFrames;
+        _windowedSize = new Point(width, height);
+
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
+            SynchronizeWithVerticalRetrace = true,
+            // Borderless full screen: no mode switch, so alt-tab and F11 are instant.
+            HardwareModeSwitch = false,
+            // A screenshot is of the window at the size asked for, whatever the player's full-screen choice.
+            IsFullScreen = fullScreen && screenshotPath is null,
+        };
+        // Our own clock does the fixed physics steps; MonoGame should just hand us real frame times.
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = "Skyfling";
+        Window.AllowUserResizing = true;
+    }
+
+    /// <summary>Set when the screenshot could not be written; Program turns it into the exit code.</summary>
+    public string? ScreenshotError { get; private set; }
+
+    /// <summary>True once the window and graphics device are up; failures before that mean no window could be had.</summary>
+    public bool Started { get; private set; }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        SyncScreenSize();
+        _lastWheel = Mouse.GetState().ScrollWheelValue;
+        Started = true;
+        _runtime.OpenScene(_firstScene);
+    }
+
+    protected override void LoadContent() => _renderer = new DrawListRenderer(GraphicsDevice, _fontData);
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _renderer = null;
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return; // minimised
+        _resizing = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = bounds.Width;
+            _graphics.PreferredBackBufferHeight = bounds.Height;
+            _graphics.ApplyChanges();
+        }
+        finally
+        {
+            _resizing = false;
+        }
+        SyncScreenSize();
+    }
+
+    private void SyncScreenSize()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        _runtime.ScreenWidth = Math.Max(1, pp.BackBufferWidth);
+        _runtime.ScreenHeight = Math.Max(1, pp.BackBufferHeight);
+        TouchPanel.DisplayWidth = _runtime.ScreenWidth;
+        TouchPanel.DisplayHeight = _runtime.ScreenHeight;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        SyncScreenSize();
+        ReadKeyboard();
+        ReadPointer();
+        _runtime.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        base.Update(gameTime);
+    }
+
+    private void ReadKeyboard()
+    {
+        // Escape belongs to the game (pause, back); only F11 is the window's.
+        var f11 = Keyboard.GetState().IsKeyDown(Keys.F11);
+        if (f11 && !_f11WasDown && _screenshotPath is null) ToggleFullScreen();
+        _f11WasDown = f11;
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (!_graphics.IsFullScreen) _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
+        _resizing = true;
+        try
+        {
+            _graphics.IsFullScreen = !_graphics.IsFullScreen;
+            if (!_graphics.IsFullScreen)
+            {
+                _graphics.PreferredBackBufferWidth = _windowedSize.X;
+                _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+            }
+            else
+            {
+                var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
+                _graphics.PreferredBackBufferWidth = mode.Width;
+                _graphics.PreferredBackBufferHeight = mode.Height;
+            }
+            _graphics.ApplyChanges();
+        }
+        finally
+        {
+            _resizing = false;
+        }
+        SyncScreenSize();
+    }
+
+    private void ReadPointer()
+    {
+        var height = _runtime.ScreenHeight;
+        var mouse = Mouse.GetState();
+        // MonoGame counts y down from the top; the game counts it up from the bottom.
+        _runtime.Input.SetPointer(mouse.LeftButton == ButtonState.Pressed, new NVector2(mouse.X, height - mouse.Y));
+
+        var wheel = mouse.ScrollWheelValue;
+        if (wheel != _lastWheel) _runtime.Input.AddScroll((wheel - _lastWheel) / WheelUnitsPerNotch);
+        _lastWheel = wheel;
+
+        if (!TouchPanel.GetCapabilities().IsConnected) return;
+        var touches = TouchPanel.GetState();
+        var list = new List<EngineTouch>(touches.Count);
+        foreach (var t in touches)
+        {
+            var pos = new NVector2(t.Position.X, height - t.Position.Y);
+            var delta = NVector2.Zero;
+            if (t.TryGetPreviousLocation(out var prev) && prev.State != TouchLocationState.Invalid)
+                delta = new NVector2(t.Position.X - prev.Position.X, prev.Position.Y - t.Position.Y);
+            var phase = t.State switch
+            {
+                TouchLocationState.Pressed => EngineTouchPhase.Began,
+                TouchLocationState.Released => EngineTouchPhase.Ended,
+                TouchLocationState.Invalid => EngineTouchPhase.Canceled,
+                _ => delta == NVector2.Zero ? EngineTouchPhase.Stationary : EngineTouchPhase.Moved,
+            };
+            list.Add(new EngineTouch(t.Id, pos, delta, phase));
+        }
+        _runtime.Input.SetTouches(list);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        _renderer?.Draw(_runtime.DrawList);
+        _framesDrawn++;
+        if (_screenshotPath is not null && _framesDrawn == _screenshotFrames)
+        {
+            // Read before the frame is presented: after the swap the back buffer's content is undefined.
+            try
+            {
+                Screenshot.SaveBackBuffer(GraphicsDevice, _screenshotPath);
+                _runtime.Log.LogInformation("Saved a screenshot of frame {Frame} to {Path}.", _framesDrawn, _screenshotPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                ScreenshotError = $"Cannot write the screenshot {_screenshotPath}: {e.Message}";
+            }
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+}

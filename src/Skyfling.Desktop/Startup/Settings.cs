@@ -1,0 +1,14 @@
+namespace Skyfling.Desktop.Startup;
+
+/// <summary>The player's settings file, as read; every field has a default so a missing file is fine.</summary>
+public sealed record Settings
+{
+    public const int MinSize = 200;
+    public const int MaxSize = 16384;
+
+    public string? FontPath { get; init; }
+    public bool FullScreen { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string? DataDir { get; init; }
+}

@@ -1,0 +1,85 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Skyfling.Desktop.Startup;
+
+/// <summary>
+/// Reads settings.json. A missing file means defaults and is not created; a file we cannot use gets one
+/// warning line naming it and the problem, and the game starts on defaults rather than not at all.
+/// </summary>
+public static class SettingsFile
+{
+    public const string FileName = "settings.json";
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        // A misspelt key would otherwise be dropped without a word and the player left wondering.
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    /// <param name="path">The file to read.</param>
+    /// <param name="explicitlyGiven">True when the player named the file (--settings), so its absence is worth a word.</param>
+    /// <param name="warn">Where the one warning line goes.</param>
+    public static Settings Load(string path, bool explicitlyGiven, TextWriter warn)
+    {
+        if (!File.Exists(path))
+        {
+            if (explicitlyGiven) warn.WriteLine($"Warning: settings file {path} does not exist; using default settings.");
+            return new Settings();
+        }
+
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warn.WriteLine($"Warning: cannot read settings file {path}: {e.Message} Using default settings.");
+            return new Settings();
+        }
+
+        var problem = Parse(text, out var settings);
+        if (problem is null) return settings;
+        warn.WriteLine($"Warning: settings file {path} is not usable: {problem} Using default settings.");
+        return new Settings();
+    }
+
+    /// <summary>Null when the text is good; otherwise the problem, in words.</summary>
+    internal static string? Parse(string text, out Settings settings)
+    {
+        settings = new Settings();
+        Settings? read;
+        try
+        {
+            read = JsonSerializer.Deserialize<Settings>(text, Json);
+        }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber is { } line ? $" (line {line + 1}, byte {e.BytePositionInLine + 1})" : "";
+            return $"{FirstSentence(e.Message)}{where}.";
+        }
+        if (read is null) return "it holds null instead of an object.";
+
+        if (read.Width is < Settings.MinSize or > Settings.MaxSize)
+            return $"width must be from {Settings.MinSize} to {Settings.MaxSize}, not {read.Width}.";
+        if (read.Height is < Settings.MinSize or > Settings.MaxSize)
+            return $"height must be from {Settings.MinSize} to {Settings.MaxSize}, not {read.Height}.";
+        if (read.FontPath is { Length: 0 }) read = read with { FontPath = null };
+        if (read.DataDir is { Length: 0 }) read = read with { DataDir = null };
+
+        settings = read;
+        return null;
+    }
+
+    // System.Text.Json appends its own path and position details; ours are shorter.
+    private static string FirstSentence(string message)
+    {
+        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        var s = (cut > 0 ? message[..cut] : message).Trim();
+        return s.TrimEnd('.');
+    }
+}

@@ -1,0 +1,66 @@
+using Skyfling.Desktop.Tests.Support;
+
+namespace Skyfling.Desktop.Tests.Window;
+
+/// <summary>The built game in a real window on an X display (a private Xvfb when there is no desktop).</summary>
+[Collection(DisplayCollection.Name)]
+public sealed class WindowTests : IDisposable
+{
+    private readonly XvfbDisplay _display;
+    private readonly ScratchFolder _home = new();
+
+    public WindowTests(XvfbDisplay display) => _display = display;
+
+    public void Dispose() => _home.Dispose();
+
+    private HostRun Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null) =>
+        HostProcess.Run(args, _home.Path, env, _display.Display);
+
+    private string[] ScreenshotArgs(string shot, int frames = 30, params string[] more) =>
+        ["--scene", "Sandbox", "--screenshot", shot, "--frames", frames.ToString(), "--data-dir", _home.File("data-dir"), .. more];
+
+    [Fact]
+    public void Screenshot_of_the_sandbox_shows_sky_ground_and_its_shapes()
+    {
+        var shot = _home.File("shots/sandbox.png");
+        var run = Run(ScreenshotArgs(shot));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(shot), $"No screenshot was written.\n{run}");
+        var image = PixelImage.LoadPng(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        Assert.True(image.DistinctColours() > 20, $"The picture is nearly blank: {image.DistinctColours()} colours.");
+        var failures = image.Failures(SandboxPicture.Checks);
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    [Fact]
+    public void Settings_size_the_window_and_a_missing_settings_file_is_not_created()
+    {
+        var settings = _home.Write("my-settings.json", """{ "width": 800, "height": 600 }""");
+        var shot = _home.File("small.png");
+        var run = Run(ScreenshotArgs(shot, 5, "--settings", settings));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var image = PixelImage.LoadPng(shot);
+        Assert.Equal((800, 600), (image.Width, image.Height));
+        // The world keeps its height in view, so the ground is still along the bottom at the new size.
+        Assert.Empty(image.Failures(SandboxPicture.Checks.Take(2)));
+
+        var run2 = Run(ScreenshotArgs(_home.File("default.png"), 5));
+        Assert.True(run2.ExitCode == 0, run2.ToString());
+        Assert.False(Directory.Exists(Path.Combine(_home.Path, "config", "skyfling")), "A settings folder was created although nothing needed saving.");
+    }
+
+    [Fact]
+    public void A_malformed_settings_file_warns_once_and_the_game_runs_on_defaults()
+    {
+        var settings = _home.Write("config/skyfling/settings.json", """{ "width": 800, "height": """);
+        var shot = _home.File("defaults.png");
+        var run = Run(ScreenshotArgs(shot, 5));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var warnings = run.Stderr.Split('\n').Where(l => l.Contains(settings, StringComparison.Ordinal)).ToList();
+        Assert.Single(warnings);
+        Assert.Equal((1280, 720), (PixelImage.LoadPng(shot).Width, PixelImage.LoadPng(shot).Height));
+    }
+}
