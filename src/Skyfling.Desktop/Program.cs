@@ -43,7 +43,17 @@ public static class Program
 
         using var logging = HostServices.CreateLogging(dataDir);
         var log = logging.CreateLogger("Skyfling.Desktop");
-        var store = HostServices.OpenStore(dataDir, log);
+        SqliteKeyValueStore store;
+        try
+        {
+            store = HostServices.OpenStore(dataDir, log);
+        }
+        catch (IOException e)
+        {
+            stderr.WriteLine($"Skyfling cannot open its saved progress in {dataDir}: {e.Message}");
+            return FatalExitCode;
+        }
+        using var storeLifetime = store;
         using var audio = new MonoGameAudioBackend(log);
         var runtime = CreateRuntime(options, settings, logging, store, audio, out var scene, out var sceneProblem);
         if (runtime is null) return UsageError(stderr, sceneProblem!);

@@ -116,7 +116,9 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
         SyncScreenSize();
         ReadKeyboard();
         ReadPointer();
-        _runtime.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        // A screenshot run steps a fixed 1/60 s a frame, so the same frame count always shows the same moment.
+        var dt = _screenshotPath is not null ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        _runtime.Frame(dt);
         base.Update(gameTime);
     }
 

@@ -54,8 +54,6 @@ public sealed class GameRuntime
     public DrawList DrawList { get; } = new();
     public Scene Scene { get; private set; }
 
-    /// <summary>Raised at the end of every frame once the draw list is built, for drawing no component covers.</summary>
-    public event Action<DrawList>? DrawListBuilt;
 
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
@@ -186,6 +184,5 @@ public sealed class GameRuntime
         DrawList.ScreenHeight = ScreenHeight;
         SceneRenderer.Build(Scene, DrawList);
         Ui.Build(Scene, DrawList);
-        DrawListBuilt?.Invoke(DrawList);
     }
 }

@@ -45,7 +45,7 @@ public sealed class RuntimeSetupTests
     }
 
     [Fact]
-    public void The_sandbox_runs_headless_with_a_camera_and_plays_its_tone()
+    public void The_sandbox_runs_headless_with_a_camera_and_plays_its_chime()
     {
         var audio = new SilentAudioBackend();
         var rt = Program.CreateRuntime(new Options(), new Settings(), NullLoggerFactory.Instance, new MemoryKeyValueStore(), audio, out var scene, out _)!;
@@ -54,7 +54,7 @@ public sealed class RuntimeSetupTests
 
         Assert.True(rt.DrawList.HasCamera);
         Assert.Equal(6f, rt.DrawList.CameraHalfHeight);
-        Assert.Equal(["sandbox-tone"], audio.Played);
+        Assert.Equal(["star"], audio.Played);
         Assert.Contains(rt.DrawList.World, c => c.Kind == Skyfling.Engine.Rendering.DrawKind.Line);
     }
 }

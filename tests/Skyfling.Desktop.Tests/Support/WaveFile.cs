@@ -92,7 +92,10 @@ public sealed class WaveFile
     }
 
     /// <summary>The pitch of the loud part, from how often the signal crosses zero (twice a period).</summary>
-    public double ZeroCrossingFrequency(float threshold = 0.02f)
+    public double ZeroCrossingFrequency(float threshold = 0.02f) => ZeroCrossingFrequency(Samples, SampleRate, threshold);
+
+    /// <summary>Half the zero crossings per second between the first and last sample above the threshold.</summary>
+    public static double ZeroCrossingFrequency(float[] Samples, int SampleRate, float threshold)
     {
         int first = -1, last = -1;
         for (var i = 0; i < Samples.Length; i++)

@@ -3,28 +3,30 @@ using Skyfling.Desktop.Tests.Support;
 namespace Skyfling.Desktop.Tests.Window;
 
 /// <summary>
-/// Where things are in a screenshot of the Sandbox, as fractions of the window from the top left. When the
-/// Sandbox changes, this table is the one place to follow it.
+/// Where things are in a screenshot of the Sandbox after two seconds (everything has landed), as fractions
+/// of the window from the top left. When the Sandbox changes, this table is the one place to follow it.
+/// The first two rows hold at any window size, since the world keeps its height in view.
 /// </summary>
 public static class SandboxPicture
 {
-    public static readonly Rgb Sky = Rgb.FromUnit(0.53f, 0.81f, 0.92f);
-    public static readonly Rgb Ground = Rgb.FromUnit(0.36f, 0.62f, 0.24f);
-    public static readonly Rgb MissingArt = new(255, 0, 255);
-    public static readonly Rgb Band = Rgb.FromUnit(0.35f, 0.2f, 0.1f);
-    public static readonly Rgb Label = new(255, 255, 255);
-    public static readonly Rgb Bar = Rgb.FromUnit(1f, 0.85f, 0.1f);
+    public static readonly Rgb Sky = new(150, 211, 244);
+    public static readonly Rgb Soil = new(125, 80, 42);
+    public static readonly Rgb Wood = new(190, 125, 60);
+    public static readonly Rgb Stone = new(173, 179, 187);
+    public static readonly Rgb ButtonGreen = new(96, 188, 68);
+    public static readonly Rgb Rope = new(107, 74, 43);
+    public static readonly Rgb CounterText = new(32, 48, 74);
+    public static readonly Rgb BirdRed = new(232, 69, 60);
 
     public static readonly RegionCheck[] Checks =
     [
-        new("sky across the top", 0.2f, 0.15f, 0.95f, 0.5f, Sky, 3, 0.99f),
-        new("ground along the bottom", 0.0f, 0.9f, 1.0f, 1.0f, Ground, 3, 0.99f),
-        // The boxes have no art yet: the placeholder checkerboard shows where they are.
-        new("boxes drawn as missing art", 0.62f, 0.8f, 0.77f, 0.87f, MissingArt, 8, 0.25f),
-        new("band drawn as a line", 0.2f, 0.6f, 0.32f, 0.87f, Band, 10, 0.02f),
-        // The bar spans x 1000–1240 and y 28–52 of 1280 × 720 and is half full: its left half is filled, its right half is sky.
-        new("filled half of the bar", 1005 / 1280f, 32 / 720f, 1115 / 1280f, 48 / 720f, Bar, 3, 0.99f),
-        new("empty half of the bar", 1125 / 1280f, 32 / 720f, 1235 / 1280f, 48 / 720f, Sky, 3, 0.99f),
-        new("label text", 0.01f, 0.02f, 0.16f, 0.1f, Label, 30, 0.08f),
+        new("open sky above the pile", 0.42f, 0.42f, 0.58f, 0.55f, Sky, 24, 0.9f),
+        new("soil along the bottom", 0.05f, 0.88f, 0.3f, 0.95f, Soil, 35, 0.6f),
+        new("three wooden crates in a column", 0.345f, 0.6f, 0.375f, 0.82f, Wood, 45, 0.35f),
+        new("the stone slab the pane landed on", 0.56f, 0.8f, 0.63f, 0.825f, Stone, 30, 0.5f),
+        new("the bird landed on the ground", 0.44f, 0.78f, 0.465f, 0.82f, BirdRed, 45, 0.2f),
+        new("the rope line across the clouds", 0.17f, 0.21f, 0.2f, 0.27f, Rope, 30, 0.1f),
+        new("the green drop button", 0.8f, 0.85f, 0.95f, 0.92f, ButtonGreen, 35, 0.5f),
+        new("the counter text", 0.015f, 0.035f, 0.19f, 0.075f, CounterText, 40, 0.08f),
     ];
 }

@@ -20,11 +20,11 @@ public sealed class SoundTests : IDisposable
         ["--scene", "Sandbox", "--screenshot", _home.File("shot.png"), "--frames", frames.ToString(), "--data-dir", _home.File("data")];
 
     [Fact]
-    public void The_sandbox_tone_reaches_the_audio_device()
+    public void The_sandbox_chime_reaches_the_audio_device()
     {
         var wav = _home.File("out.wav");
         var conf = _home.Write("alsoft.conf", $"[general]\ndrivers = wave\n\n[wave]\nfile = {wav}\n");
-        // Enough frames that the writer, which runs at real-time pace, records a good stretch of the tone.
+        // Enough frames that the writer, which runs at real-time pace, records a good stretch of the chime.
         var run = HostProcess.Run(Args(240), _home.Path, new Dictionary<string, string?>
         {
             ["ALSOFT_DRIVERS"] = "wave",
@@ -38,9 +38,12 @@ public sealed class SoundTests : IDisposable
         Assert.True(wave.Seconds > 0.05, $"Only {wave.Seconds:0.000} s were recorded.");
         var rms = wave.PeakRms();
         Assert.True(rms > 0.05, $"The recording is silent: peak RMS {rms:0.0000} over {wave.Seconds:0.00} s.");
-        // A 440 Hz tone crosses zero 880 times a second; a wrong sample rate or byte order would not.
+        // The recording must sound like the clip the scene plays: a wrong sample rate or byte order would
+        // shift or scramble its zero crossings.
+        Assert.True(new Skyfling.Game.Sound.SoundBank().TryGet("star", out var chime));
+        var expected = WaveFile.ZeroCrossingFrequency(chime.Samples, chime.SampleRate, 0.02f);
         var pitch = wave.ZeroCrossingFrequency();
-        Assert.InRange(pitch, 400, 480);
+        Assert.InRange(pitch, expected * 0.85, expected * 1.15);
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public sealed class WindowTests : IDisposable
     public void Screenshot_of_the_sandbox_shows_sky_ground_and_its_shapes()
     {
         var shot = _home.File("shots/sandbox.png");
-        var run = Run(ScreenshotArgs(shot));
+        var run = Run(ScreenshotArgs(shot, frames: 120));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(File.Exists(shot), $"No screenshot was written.\n{run}");
