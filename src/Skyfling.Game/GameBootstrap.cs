@@ -9,7 +9,7 @@ namespace Skyfling.Game;
 public static class GameBootstrap
 {
     /// <summary>The scene a plain start opens.</summary>
-    public static string FirstScene => "Sandbox";
+    public static string FirstScene => "Level1";
 
     /// <summary>Where the shipped scene and template files sit, beside the game's assemblies.</summary>
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "Content");

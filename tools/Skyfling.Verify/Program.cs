@@ -1,6 +1,102 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Extensions.Logging.Abstractions;
+using Skyfling.Engine.Storage;
+using Skyfling.Game;
+using Skyfling.Game.Progression;
+using Timer = Skyfling.Game.Progression.Timer;
+
 namespace Skyfling.Verify;
 
+/// <summary>
+/// Plays levels headless through the real game and says whether each can be won:
+/// `Skyfling.Verify --theme 1 [--level 2] --data-dir DIR`. Exits 0 only when every level asked for was won.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    private const string Usage = "Usage: Skyfling.Verify --theme N (1-6) [--level N (1-10)] --data-dir DIR [--verbose]";
+
+    public static int Main(string[] args)
+    {
+        int? theme = null, level = null;
+        string? dataDir = null;
+        var verbose = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
+            try
+            {
+                switch (args[i])
+                {
+                    case "--theme": theme = ParseRange(Value(), 1, 6, "--theme"); break;
+                    case "--level": level = ParseRange(Value(), 1, 10, "--level"); break;
+                    case "--data-dir": dataDir = Value(); break;
+                    case "--verbose": verbose = true; break;
+                    case "--help": Console.WriteLine(Usage); return 0;
+                    default: throw new ArgumentException($"Unknown option '{args[i]}'.");
+                }
+            }
+            catch (ArgumentException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                Console.Error.WriteLine(Usage);
+                return 2;
+            }
+        }
+        if (theme is null || dataDir is null)
+        {
+            Console.Error.WriteLine("--theme and --data-dir are required.");
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+
+        var levels = level is { } one ? [one] : ShippedLevels();
+        if (levels.Count == 0)
+        {
+            Console.Error.WriteLine("No level scenes are shipped.");
+            return 1;
+        }
+        using var store = new SqliteKeyValueStore(dataDir, NullLogger.Instance);
+        var allWon = true;
+        foreach (var n in levels)
+        {
+            var sw = Stopwatch.StartNew();
+            var search = new ThrowSearch(theme.Value, n);
+            var (plan, _) = search.Solve();
+            // The chosen throws once more, on the real store, so the level saves what a player's win saves.
+            var player = new LevelPlayer(store, theme.Value, n);
+            TurnResult result = default;
+            foreach (var t in plan) result = player.Play(t);
+            if (result.Won) player.Finish();
+            var stars = result.Won ? StarsFor(result.Score + 0) : 0;
+            var final = Timer.insatnce?.score ?? result.Score;
+            stars = result.Won ? StarsFor(final) : 0;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"Theme{theme} Level{n}: {(result.Won ? "won" : "lost")} score={final} stars={stars} birds={player.BirdsUsed}/{player.BirdCount}"));
+            if (verbose)
+                Console.WriteLine($"  throws {string.Join(' ', plan)}; {search.Candidates} candidates in {sw.Elapsed.TotalSeconds:0.0} s");
+            allWon &= result.Won;
+        }
+        return allWon ? 0 : 1;
+    }
+
+    private static int ParseRange(string text, int min, int max, string option) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max
+            ? v
+            : throw new ArgumentException($"{option} must be a whole number from {min} to {max}, not '{text}'.");
+
+    /// <summary>Level scenes shipped with the game, in level order.</summary>
+    private static List<int> ShippedLevels()
+    {
+        var content = GameBootstrap.LoadContent(GameBootstrap.ContentFolder);
+        return content.SceneNames
+            .Where(s => s.StartsWith("Level", StringComparison.Ordinal))
+            .Select(s => int.TryParse(s.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : 0)
+            .Where(v => v is >= 1 and <= 10)
+            .Order()
+            .ToList();
+    }
+
+    /// <summary>Stars as the results screen gives them.</summary>
+    public static int StarsFor(int score) => score >= Timer.ThreeStarScore ? 3 : score >= Timer.TwoStarScore ? 2 : score >= 1 ? 1 : 0;
 }

@@ -1,0 +1,62 @@
+using Skyfling.Engine.Storage;
+
+namespace Skyfling.Verify;
+
+/// <summary>
+/// Finds a winning list of throws for a level, one bird at a time: for each bird it tries a coarse fan of
+/// directions and pull lengths, then refines around the best, keeping the throw that leaves the fewest
+/// pigs (then the most points). Every candidate replays the level from its start with the throws chosen
+/// so far, so each is judged on exactly the game the player would see.
+/// </summary>
+public sealed class ThrowSearch(int theme, int level)
+{
+    private static readonly float[] CoarseAngles = [5, 12.5f, 20, 27.5f, 35, 42.5f, 50, 57.5f, 65, 72.5f];
+    private static readonly float[] CoarsePulls = [6.5f, 8, 9.5f, 11, 12.5f];
+
+    public int Candidates { get; private set; }
+
+    /// <summary>The throws in order; the last result says whether they win.</summary>
+    public (List<Throw> Plan, TurnResult Result) Solve()
+    {
+        var plan = new List<Throw>();
+        var birds = new LevelPlayer(new MemoryKeyValueStore(), theme, level).BirdCount;
+        TurnResult last = default;
+        for (var bird = 0; bird < birds; bird++)
+        {
+            var (best, result) = BestNext(plan);
+            plan.Add(best);
+            last = result;
+            if (result.Won || result.Lost) break;
+        }
+        return (plan, last);
+    }
+
+    private (Throw, TurnResult) BestNext(List<Throw> plan)
+    {
+        Throw best = default;
+        TurnResult bestResult = default;
+        var have = false;
+        void Try(Throw t)
+        {
+            var r = Evaluate(plan, t);
+            if (!have || r.BetterThan(bestResult)) { best = t; bestResult = r; have = true; }
+        }
+
+        foreach (var a in CoarseAngles)
+            foreach (var p in CoarsePulls)
+                Try(new Throw(a, p));
+        var centre = best;
+        for (var da = -3f; da <= 3f; da += 1.5f)
+            for (var dp = -0.6f; dp <= 0.6f; dp += 0.6f)
+                if (da != 0 || dp != 0) Try(new Throw(centre.Angle + da, Math.Clamp(centre.Pull + dp, 5.5f, 13f)));
+        return (best, bestResult);
+    }
+
+    private TurnResult Evaluate(List<Throw> plan, Throw next)
+    {
+        Candidates++;
+        var player = new LevelPlayer(new MemoryKeyValueStore(), theme, level);
+        foreach (var t in plan) player.Play(t);
+        return player.Play(next);
+    }
+}
