@@ -1,6 +1,9 @@
+using BenchmarkDotNet.Running;
+
 namespace Skyfling.Bench;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    // dotnet run -c Release --project bench/Skyfling.Bench -- --filter '*'
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 }

@@ -43,7 +43,6 @@ public abstract class Collider2D : Component
     private float _appliedFriction;
     private float _appliedBounciness;
     private string? _reportedError;
-    private static readonly List<Shape> ShapeBuffer = new();
 
     /// <summary>The body this collider moves with: its own object's, or the nearest one above it.</summary>
     public Rigidbody2D? attachedRigidbody => Owner ?? FindRigidbody();
@@ -183,11 +182,11 @@ public abstract class Collider2D : Component
         _appliedBounciness = bounciness;
         SnapshotShape();
 
-        ShapeBuffer.Clear();
-        var error = BuildShapes(_frame, ShapeBuffer);
+        var shapes = new List<Shape>(1);
+        var error = BuildShapes(_frame, shapes);
         if (error is not null)
         {
-            ShapeBuffer.Clear();
+            shapes.Clear();
             if (error != _reportedError)
             {
                 _reportedError = error;
@@ -197,7 +196,7 @@ public abstract class Collider2D : Component
         }
         else _reportedError = null;
 
-        foreach (var shape in ShapeBuffer)
+        foreach (var shape in shapes)
         {
             shape.Density = isTrigger ? 0 : 1;
             var f = body.CreateFixture(shape);
@@ -207,7 +206,6 @@ public abstract class Collider2D : Component
             f.Restitution = MathF.Max(0, bounciness);
             Fixtures.Add(f);
         }
-        ShapeBuffer.Clear();
         Owner?.MarkMassDirty();
         Owner?.SyncSettings();
     }

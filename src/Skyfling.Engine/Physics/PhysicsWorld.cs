@@ -61,6 +61,7 @@ public sealed class PhysicsWorld
     public int BodyCount => _bodies.Count;
     public int ColliderCount => _colliders.Count;
     public int JointCount => _joints.Count;
+    internal World Native => _world;
     internal int NativeBodyCount => _world.BodyList.Count;
     internal int NativeJointCount => _world.JointList.Count;
 

@@ -56,7 +56,16 @@ public sealed class PolygonCollider2D : Collider2D
             shapes.Add(new PolygonShape(verts, 1f));
             return null;
         }
-        foreach (var part in Triangulate.ConvexPartition(verts, TriangulationAlgorithm.Bayazit, true, 0.001f, false))
+        List<Vertices> parts;
+        try
+        {
+            parts = Triangulate.ConvexPartition(verts, TriangulationAlgorithm.Bayazit, true, 0.001f, false);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        {
+            return "points could not be split into convex pieces.";
+        }
+        foreach (var part in parts)
         {
             if (part.Count < 3 || part.GetArea() <= 1e-6f) continue;
             part.ForceCounterClockWise();

@@ -23,7 +23,7 @@ internal sealed class PhysicsScene
     public PhysicsWorld Physics => Runtime.Physics;
     public LogCollector Log { get; } = new();
 
-    public GameObject Get(string name) => Scene.Find(name) ?? throw new InvalidOperationException($"no object '{name}'");
+    public GameObject Get(string name) => Scene.Find("/" + name) ?? Scene.Find(name) ?? throw new InvalidOperationException($"no object '{name}'");
     public T Get<T>(string name) where T : class => Get(name).GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} on '{name}'");
 
     public void Step(int frames = 1) => Host.Step(frames);
