@@ -31,6 +31,7 @@ public sealed class LevelPlayer
         SceneName = "Level" + level;
         if (!_runtime.OpenScene(SceneName)) throw new ArgumentException($"There is no scene '{SceneName}'.", nameof(level));
         _host = new HeadlessHost(_runtime, FrameTime);
+        _host.Step(); // the level controller starts in the first frame
     }
 
     public string SceneName { get; }
