@@ -40,7 +40,7 @@ public sealed class RuntimeSetupTests
     {
         var (rt, _, problem, store) = Create(new Options { Scene = "sandbox", Theme = 2 });
         Assert.Null(rt);
-        Assert.Equal("Unknown scene 'sandbox'. Known scenes: Sandbox.", problem);
+        Assert.StartsWith("Unknown scene 'sandbox'. Known scenes: Level1, Level2, Level3, Sandbox", problem);
         Assert.False(store.HasKey("Theme"));
     }
 
@@ -48,7 +48,7 @@ public sealed class RuntimeSetupTests
     public void The_sandbox_runs_headless_with_a_camera_and_plays_its_chime()
     {
         var audio = new SilentAudioBackend();
-        var rt = Program.CreateRuntime(new Options(), new Settings(), NullLoggerFactory.Instance, new MemoryKeyValueStore(), audio, out var scene, out _)!;
+        var rt = Program.CreateRuntime(new Options { Scene = "Sandbox" }, new Settings(), NullLoggerFactory.Instance, new MemoryKeyValueStore(), audio, out var scene, out _)!;
         rt.OpenScene(scene);
         new HeadlessHost(rt).Step(3);
 
