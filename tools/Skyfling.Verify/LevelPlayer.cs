@@ -23,15 +23,27 @@ public sealed class LevelPlayer
     private readonly GameRuntime _runtime;
     private readonly HeadlessHost _host;
 
-    public LevelPlayer(IKeyValueStore store, int theme, int level)
+    /// <summary>A shipped level of a theme, with the game's own content.</summary>
+    public LevelPlayer(IKeyValueStore store, int theme, int level) : this(Shipped(store), theme, "Level" + level)
     {
-        _runtime = new GameRuntime(store: store);
-        GameBootstrap.Configure(_runtime);
-        store.SetInt(SavedKeys.Theme, theme);
-        SceneName = "Level" + level;
-        if (!_runtime.OpenScene(SceneName)) throw new ArgumentException($"There is no scene '{SceneName}'.", nameof(level));
+    }
+
+    /// <summary>A level scene registered in the given runtime (tests bring their own).</summary>
+    public LevelPlayer(GameRuntime runtime, int theme, string sceneName)
+    {
+        _runtime = runtime;
+        runtime.Store.SetInt(SavedKeys.Theme, theme);
+        SceneName = sceneName;
+        if (!_runtime.OpenScene(SceneName)) throw new ArgumentException($"There is no scene '{SceneName}'.", nameof(sceneName));
         _host = new HeadlessHost(_runtime, FrameTime);
         _host.Step(); // the level controller starts in the first frame
+    }
+
+    private static GameRuntime Shipped(IKeyValueStore store)
+    {
+        var rt = new GameRuntime(store: store);
+        GameBootstrap.Configure(rt);
+        return rt;
     }
 
     public string SceneName { get; }
@@ -53,8 +65,11 @@ public sealed class LevelPlayer
     /// <summary>Steps until a bird waits on the slingshot for the player, or the level has ended.</summary>
     public bool WaitForAim()
     {
+        // A player aims once the camera has settled at the slingshot, and so do we: while it glides, the
+        // world under a screen point moves.
         _host.StepUntil(() => Ended || (GameManager.CurrentGameState == GameState.Playing &&
-                                        Sling is { Enabled: true, slingshotState: SlingshotState.Idle, BirdToThrow: not null }),
+                                        Sling is { Enabled: true, slingshotState: SlingshotState.Idle, BirdToThrow: not null } &&
+                                        CameraFollow.instance is not { autoMove: true }),
             TurnFrameBudget);
         // One more frame so the slingshot has put the bird on its wait position and shown the bands.
         if (!Ended) _host.Step();
@@ -64,7 +79,7 @@ public sealed class LevelPlayer
     public bool Ended => GameManager.CurrentGameState is GameState.Won or GameState.Lost;
 
     /// <summary>Presses on the bird, drags it out and lets go; then waits until the turn is over.</summary>
-    public TurnResult Play(Throw t)
+    public TurnResult Play(Throw t, Action? afterPress = null)
     {
         if (!WaitForAim()) return Result();
         var sling = Sling;
@@ -76,6 +91,7 @@ public sealed class LevelPlayer
 
         _host.PointerDown(_host.ToScreen(start));
         _host.Step();
+        afterPress?.Invoke();
         const int dragFrames = 8;
         for (var i = 1; i <= dragFrames; i++)
         {

@@ -1,0 +1,63 @@
+using System.Text.Json.Nodes;
+using Skyfling.Engine;
+using Skyfling.Engine.Audio;
+using Skyfling.Engine.Storage;
+using Skyfling.Verify;
+
+namespace Skyfling.Game.Tests.Levels;
+
+/// <summary>
+/// A level made from the shipped first level with its structures and pigs swapped for the few a test
+/// needs, so every test plays the real slingshot, birds, camera, header and panels.
+/// </summary>
+internal static class LevelFixture
+{
+    /// <summary>Named like a level so the saved keys come out as a real level's ("Theme1Level9Score").</summary>
+    public const string SceneName = "Level9";
+
+    /// <summary>The fork middle of the shipped slingshot: a pig this high to its right is in a flat throw's path.</summary>
+    public const float ForkY = -1.8f;
+
+    public static JsonObject Pig(string name, float x, float y, float health) => new()
+    {
+        ["template"] = "Pig",
+        ["name"] = name,
+        ["position"] = new JsonArray(x, y),
+        ["overrides"] = new JsonObject { ["Pig"] = new JsonObject { ["Health"] = health } },
+    };
+
+    /// <summary>A narrow fixed post for a pig to stand on; a bird in line meets the pig before the post.</summary>
+    public static JsonObject Pedestal(string name, float x, float top) => new()
+    {
+        ["name"] = name,
+        ["position"] = new JsonArray(x, top - 0.5f),
+        ["components"] = new JsonArray(new JsonObject { ["type"] = "BoxCollider2D", ["size"] = new JsonArray(0.6f, 1) }),
+    };
+
+    /// <summary>One pig on a post 6 units right of the fork, in line with a flat full pull.</summary>
+    public static JsonObject[] PigInLine(float health = 100) =>
+        [Pedestal("Pedestal", -16, ForkY - 1.06f), Pig("Pig1", -16, ForkY - 0.5f, health)];
+
+    /// <summary>A pig far beyond any throw, so the level neither ends at once nor is won.</summary>
+    public static JsonObject[] PigOutOfReach() => [Pig("FarPig", 150, -8.4f, 1e6f)];
+
+    public static LevelPlayer Open(IKeyValueStore store, JsonObject[] things, int birds = 2, SilentAudioBackend? audio = null)
+    {
+        var scene = JsonNode.Parse(File.ReadAllText(Path.Combine(GameBootstrap.ContentFolder, "Scenes", "Level1.json")))!.AsObject();
+        scene["scene"] = SceneName;
+        var objects = scene["objects"]!.AsArray();
+        JsonObject Root(string name) => objects.Select(o => o!.AsObject()).Single(o => (string?)o["name"] == name);
+        Root("Structures")["children"] = new JsonArray(things.Where(t => t["template"] is null).Select(t => (JsonNode)t.DeepClone()).ToArray());
+        Root("Pigs")["children"] = new JsonArray(things.Where(t => t["template"] is not null).Select(t => (JsonNode)t.DeepClone()).ToArray());
+        var birdList = Root("Birds")["children"]!.AsArray();
+        while (birdList.Count > birds) birdList.RemoveAt(birdList.Count - 1);
+        var gm = Root("Level")["components"]!.AsArray().Single(c => (string?)c!["type"] == "GameManager")!;
+        gm["Birds"] = new JsonArray(Enumerable.Range(0, birds).Select(i => (JsonNode)JsonValue.Create($"/Birds/Bird{i}")).ToArray());
+
+        var content = GameBootstrap.LoadContent(GameBootstrap.ContentFolder);
+        content.LoadSceneText(SceneName + ".json", scene.ToJsonString());
+        var rt = new GameRuntime(store: store, audio: audio ?? new SilentAudioBackend());
+        content.RegisterScenes(rt.Scenes);
+        return new LevelPlayer(rt, theme: 1, SceneName);
+    }
+}

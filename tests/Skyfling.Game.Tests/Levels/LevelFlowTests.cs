@@ -1,0 +1,170 @@
+using System.Numerics;
+using Skyfling.Engine.Scenes;
+using Skyfling.Engine.Services;
+using Skyfling.Engine.UI;
+using Skyfling.Game.Core;
+using Skyfling.Game.Progression;
+using Skyfling.Verify;
+using Timer = Skyfling.Game.Progression.Timer;
+
+namespace Skyfling.Game.Tests.Levels;
+
+public class LevelFlowTests
+{
+    /// <summary>A flat, full pull: the bird leaves at about 28 units per second, in line with the fork.</summary>
+    private static readonly Throw Flat = new(0, 12);
+
+    /// <summary>Straight up: the bird comes down near the slingshot and hits nothing that counts.</summary>
+    private static readonly Throw Miss = new(88, 7);
+
+    [Fact]
+    public void One_scoring_hit_wins_the_level_and_saves_it()
+    {
+        using var temp = new TempStore();
+        var player = LevelFixture.Open(temp.Store, LevelFixture.PigInLine(health: 20), birds: 2);
+        var rt = player.Runtime;
+        var pig = GameManager.instance!.Pigs.Single();
+
+        var result = player.Play(Flat);
+
+        Assert.False(pig.Exists());
+        Assert.True(result.Won);
+        Assert.Equal(GameState.Won, GameManager.CurrentGameState);
+        Assert.Equal(1, ((NoAdService)rt.Services.Ads).InterstitialRequests);
+        var counter = BonuspointCalculate.instance!;
+        Assert.InRange(counter.now, 10, 5000);
+        Assert.Equal("Score \n" + counter.now, Timer.insatnce!.YourScore!.text);
+        Assert.Equal(5000, Timer.insatnce!.score);
+
+        player.Finish(8);
+        // The bird left over is worth 10000 more; then the level is saved: next one open, best score kept.
+        Assert.Equal(15000, Timer.insatnce.score);
+        Assert.Equal(1, temp.Store.GetInt("Theme1Level10"));
+        Assert.Equal(15000, temp.Store.GetInt("Theme1Level9Score"));
+        Assert.True(Timer.insatnce.ResultsPanel!.ActiveSelf);
+        Assert.Equal("New HighScore", rt.Scene.Find("/UI/ResultsPanel/InfoPanel/ScoreText/BestScoreText")!.GetComponent<Text>()!.text);
+        // The header's count-up goes on until it has caught up with the whole score.
+        Assert.True(player.Host.StepUntil(() => Timer.insatnce.YourScore!.text == "Score \n15000", 2000), Timer.insatnce.YourScore!.text);
+    }
+
+    [Fact]
+    public void A_level_whose_birds_all_miss_is_lost_and_saves_no_score()
+    {
+        using var temp = new TempStore();
+        var player = LevelFixture.Open(temp.Store, LevelFixture.PigInLine(), birds: 2);
+        var rt = player.Runtime;
+
+        player.Play(Miss);
+        var result = player.Play(Miss);
+
+        Assert.True(result.Lost);
+        var gameOver = Timer.insatnce!.GameOver!;
+        player.Host.StepSeconds(1.9f);
+        Assert.False(gameOver.ActiveSelf);
+        player.Host.StepSeconds(0.2f);
+        Assert.True(gameOver.ActiveSelf);
+        Assert.False(rt.Scene.Find("/UI/Header Element")!.ActiveSelf);
+        player.Host.StepSeconds(5);
+        Assert.False(temp.Store.HasKey("Theme1Level9Score"));
+        Assert.False(temp.Store.HasKey("Theme1Level10"));
+        Assert.Equal(1, ((NoRatePrompt)rt.Services.RatePrompt).Requests);
+    }
+
+    [Fact]
+    public void A_turn_ends_in_the_first_frame_more_than_five_seconds_after_the_release_and_the_camera_comes_home()
+    {
+        using var temp = new TempStore();
+        var player = LevelFixture.Open(temp.Store, LevelFixture.PigOutOfReach(), birds: 2);
+        var host = player.Host;
+        var clock = player.Runtime.Clock;
+        player.WaitForAim();
+        var sling = GameManager.instance!.slingshot!;
+        var bird = sling.BirdToThrow!;
+        var start = new Vector2(bird.Transform.Position.X, bird.Transform.Position.Y);
+        host.PointerDown(host.ToScreen(start));
+        host.Step();
+        // An unpicked bird is never removed, so the camera still follows it far to the right when the turn ends.
+        bird.GetComponent<Bird>()!.property = false;
+        host.PointerMove(host.ToScreen(start + new Vector2(-10, -6)));
+        host.Step(3);
+        host.PointerUp();
+        host.Step();
+        Assert.Equal(SlingshotState.BirdFlying, sling.slingshotState);
+        var releasedAt = sling.TimeSinceThrown;
+
+        Assert.True(host.StepUntil(() => GameManager.CurrentGameState == GameState.BirdMovingToSlingshot, 400));
+        Assert.InRange(clock.Time - releasedAt, 5.0f, 5.0f + LevelPlayer.FrameTime + 1e-3f);
+
+        var follow = CameraFollow.instance!;
+        var cam = player.Runtime.Scene.MainCamera!.Transform.Position;
+        var distance = Vector2.Distance(new(cam.X, cam.Y), new(follow.StartingPosition.X, follow.StartingPosition.Y));
+        Assert.True(distance > 5, $"the camera was only {distance} from home");
+        var turnEnded = clock.Time;
+        Assert.True(host.StepUntil(() => !follow.IsFollowing, 1000));
+        Assert.InRange(clock.Time - turnEnded, distance / 10f - 0.03f, distance / 10f + 0.05f);
+    }
+
+    [Fact]
+    public void Won_and_lost_levels_run_their_end_sequence_once()
+    {
+        using var temp = new TempStore();
+        var won = LevelFixture.Open(temp.Store, LevelFixture.PigInLine(health: 20), birds: 2);
+        won.Play(Flat);
+        won.Host.StepSeconds(6);
+        var rt = won.Runtime;
+        var running = rt.Coroutines.Count;
+        won.Host.StepSeconds(10);
+        // Before the mend a new end sequence started every frame: hundreds by now.
+        Assert.True(rt.Coroutines.Count <= running, $"{rt.Coroutines.Count} sequences are running");
+        Assert.Equal(15000, Timer.insatnce!.score);
+
+        using var temp2 = new TempStore();
+        var audio = new Skyfling.Engine.Audio.SilentAudioBackend();
+        var lost = LevelFixture.Open(temp2.Store, LevelFixture.PigInLine(), birds: 1, audio: audio);
+        lost.Play(Miss);
+        lost.Host.StepSeconds(12);
+        Assert.True(lost.Runtime.Coroutines.Count < 5, $"{lost.Runtime.Coroutines.Count} sequences are running");
+        Assert.Equal(1, audio.Played.Count(n => n == "gameover"));
+        Assert.Equal(1, ((NoAdService)lost.Runtime.Services.Ads).InterstitialRequests);
+        Assert.Equal(1, ((NoRatePrompt)lost.Runtime.Services.RatePrompt).Requests);
+    }
+
+    [Fact]
+    public void A_bird_at_rest_changes_its_look_once_and_leaves_one_effect()
+    {
+        using var temp = new TempStore();
+        var player = LevelFixture.Open(temp.Store, LevelFixture.PigOutOfReach(), birds: 2);
+        // Unpicked, the bird is not removed after it lands, so it lies at rest for good.
+        // Nearly straight up: it drops back by the slingshot and settles there instead of rolling away.
+        player.Play(new Throw(87, 6), afterPress: () => GameManager.instance!.Birds[0].GetComponent<Bird>()!.property = false);
+        var effects = new HashSet<GameObject>();
+        for (var i = 0; i < 400; i++)
+        {
+            player.Host.Step();
+            player.Runtime.Scene.Walk(o => { if (o.Name == "Feathers") effects.Add(o); });
+        }
+        var bird = GameManager.instance!.Birds[0];
+        Assert.True(bird.Exists());
+        // Before the mend every physics step at rest queued another effect, one per step from two seconds on.
+        Assert.Single(effects);
+    }
+
+    [Fact]
+    public void Every_shipped_level_is_lost_when_every_bird_is_let_go_without_a_pull()
+    {
+        foreach (var level in new[] { 1, 2, 3 })
+        {
+            using var temp = new TempStore();
+            var player = new LevelPlayer(temp.Store, theme: 1, level);
+            for (var i = 0; i < player.BirdCount; i++)
+            {
+                player.Tap();
+                player.Host.StepUntil(() => player.Ended || GameManager.instance!.currentBirdIndex != i, 1000);
+            }
+            Assert.True(player.Result().Lost, $"Level{level} was not lost");
+            player.Host.StepSeconds(3);
+            Assert.True(Timer.insatnce!.GameOver!.ActiveSelf);
+            Assert.False(temp.Store.HasKey($"Theme1Level{level}Score"));
+        }
+    }
+}
