@@ -1,0 +1,59 @@
+using System.Text.RegularExpressions;
+using Microsoft.Extensions.Logging.Abstractions;
+using Skyfling.Engine.Storage;
+
+namespace Skyfling.Game.Tests.Levels;
+
+public class VerifierTests
+{
+    [Fact]
+    public void Every_shipped_level_of_the_first_theme_is_won_by_the_verifier_and_saved()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "skyfling-verify-" + Guid.NewGuid().ToString("N"));
+        var output = new StringWriter();
+        var previous = Console.Out;
+        int code;
+        try
+        {
+            Console.SetOut(output);
+            code = Verify.Program.Main(["--theme", "1", "--data-dir", dir]);
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(code == 0, output.ToString());
+        Assert.Equal(3, lines.Length);
+        using var store = new SqliteKeyValueStore(dir, NullLogger.Instance);
+        for (var level = 1; level <= 3; level++)
+        {
+            var m = Regex.Match(lines[level - 1], $@"^Theme1 Level{level}: won score=(\d+) stars=([1-3]) birds=(\d+)/(\d+)$");
+            Assert.True(m.Success, lines[level - 1]);
+            Assert.Equal(1, store.GetInt($"Theme1Level{level + 1}"));
+            Assert.Equal(int.Parse(m.Groups[1].Value), store.GetInt($"Theme1Level{level}Score"));
+            Assert.True(int.Parse(m.Groups[3].Value) <= int.Parse(m.Groups[4].Value));
+        }
+        store.Dispose();
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("--theme", "7")]
+    [InlineData("--level", "0")]
+    [InlineData("--bogus")]
+    public void Bad_options_exit_2(params string[] args)
+    {
+        var previous = Console.Error;
+        try
+        {
+            Console.SetError(new StringWriter());
+            Assert.Equal(2, Verify.Program.Main([.. args, "--data-dir", Path.GetTempPath()]));
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+    }
+}
