@@ -1,3 +1,5 @@
+using Skyfling.Engine.Storage;
+
 namespace Skyfling.Desktop.Startup;
 
 /// <summary>Where a player's settings and saved data live on each desktop platform.</summary>
@@ -14,15 +16,11 @@ public static class UserFolders
         return Path.Combine(XdgDir(env, "XDG_CONFIG_HOME", ".config"), "skyfling");
     }
 
-    /// <summary>The folder saved progress goes in unless --data-dir or the settings say otherwise.</summary>
+    /// <summary>The folder saved progress goes in unless --data-dir or the settings say otherwise; the store's own rule.</summary>
     public static string DefaultDataDir(Func<string, string?>? env = null)
     {
         env ??= Environment.GetEnvironmentVariable;
-        if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Skyfling");
-        if (OperatingSystem.IsMacOS())
-            return Path.Combine(Home(env), "Library", "Application Support", "Skyfling");
-        return Path.Combine(XdgDir(env, "XDG_DATA_HOME", Path.Combine(".local", "share")), "skyfling");
+        return DataFolders.Resolve(DataFolders.CurrentPlatform(), env, Home(env));
     }
 
     public static string DefaultSettingsFile(Func<string, string?>? env = null) =>

@@ -54,7 +54,7 @@ public static class DataFolders
         }
     }
 
-    private static DataPlatform CurrentPlatform() =>
+    public static DataPlatform CurrentPlatform() =>
         OperatingSystem.IsWindows() ? DataPlatform.Windows
         : OperatingSystem.IsMacOS() ? DataPlatform.MacOS
         : DataPlatform.Unix;
