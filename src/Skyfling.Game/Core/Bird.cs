@@ -35,7 +35,8 @@ public sealed class Bird : Component
 
     public override void Start()
     {
-        slingshot = Runtime.Scene.FindComponents<SlingShot>().FirstOrDefault(s => s.IsActiveAndEnabled || s.GameObject.ActiveInHierarchy);
+        // The level controller switches the slingshot's step off at first, so look for it by its object.
+        slingshot = Runtime.Scene.FindComponents<SlingShot>().FirstOrDefault(s => s.GameObject.ActiveInHierarchy);
         lineDraw = true;
         if (GetComponent<Rigidbody2D>() is { } body) body.isKinematic = true;
         if (GetComponent<CircleCollider2D>() is { } circle) circle.radius = Constants.BirdColliderRadiusBig;

@@ -16,9 +16,6 @@ public sealed class CameraFollow : Component
     public bool autoMove;
     public static CameraFollow? instance;
 
-    /// <summary>Set by the pinch zoom while two fingers are down, so a press then does not start a glide.</summary>
-    public static Func<bool>? IsPinching;
-
     public override void Start()
     {
         instance = this;
@@ -28,7 +25,7 @@ public sealed class CameraFollow : Component
 
     public override void Update()
     {
-        if (Input.PointerDown && !IsFollowing && IsPinching?.Invoke() != true) autoMove = true;
+        if (Input.PointerDown && !IsFollowing) autoMove = true;
         if (GetComponent<Camera>() is { orthographicSize: >= 35 }) return;
         if (IsFollowing)
         {
