@@ -35,6 +35,18 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void Screenshot_of_the_first_level_shows_the_bird_on_the_slingshot_the_pigs_and_the_header()
+    {
+        var shot = _home.File("shots/level1.png");
+        var run = Run(["--scene", "Level1", "--theme", "1", "--screenshot", shot, "--frames", "150", "--data-dir", _home.File("data-dir")]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var image = PixelImage.LoadPng(shot);
+        var failures = image.Failures(LevelPicture.Checks);
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    [Fact]
     public void Settings_size_the_window_and_a_missing_settings_file_is_not_created()
     {
         var settings = _home.Write("my-settings.json", """{ "width": 800, "height": 600 }""");

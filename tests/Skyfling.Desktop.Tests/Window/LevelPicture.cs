@@ -1,0 +1,24 @@
+using Skyfling.Desktop.Tests.Support;
+
+namespace Skyfling.Desktop.Tests.Window;
+
+/// <summary>
+/// Where things are in a screenshot of the first level after two and a half seconds: the first bird sits on
+/// the slingshot and the camera has glided home to it. Fractions of the window from the top left.
+/// </summary>
+public static class LevelPicture
+{
+    public static readonly Rgb BirdRed = new(234, 87, 79);
+    public static readonly Rgb HeaderBlue = new(66, 146, 204);
+    public static readonly Rgb PigPink = new(247, 182, 198);
+    public static readonly Rgb SlingshotWood = new(139, 90, 43);
+
+    public static readonly RegionCheck[] Checks =
+    [
+        new("the header bar across the top", 0.3f, 0.02f, 0.7f, 0.06f, HeaderBlue, 30, 0.4f),
+        new("the first bird on the slingshot", 0.215f, 0.515f, 0.23f, 0.545f, BirdRed, 40, 0.2f),
+        new("the slingshot's stem", 0.21f, 0.66f, 0.225f, 0.74f, SlingshotWood, 40, 0.4f),
+        new("the next bird waiting on the ground", 0.05f, 0.83f, 0.07f, 0.86f, BirdRed, 40, 0.2f),
+        new("a pig in the hut at the right edge", 0.965f, 0.835f, 0.98f, 0.855f, PigPink, 40, 0.4f),
+    ];
+}
