@@ -101,6 +101,9 @@ public static class Program
         }
         // The first scene reads the theme as it opens, so it has to be in the store before then.
         if (options.Theme is { } theme) store.SetInt("Theme", theme);
+        // Until a theme has been chosen the levels would save under theme 0, where no level list looks;
+        // a first start plays theme 1, as if its button had been pressed.
+        else if (!store.HasKey("Theme")) store.SetInt("Theme", 1);
         problem = null;
         return runtime;
     }

@@ -29,10 +29,15 @@ public sealed class RuntimeSetupTests
     }
 
     [Fact]
-    public void Without_a_theme_option_the_saved_theme_is_left_alone()
+    public void Without_a_theme_option_a_chosen_theme_stays_and_a_first_start_plays_theme_one()
     {
-        var (_, _, _, store) = Create(new Options());
-        Assert.False(store.HasKey("Theme"));
+        var (_, _, _, fresh) = Create(new Options());
+        Assert.Equal(1, fresh.GetInt("Theme"));
+
+        var chosen = new MemoryKeyValueStore();
+        chosen.SetInt("Theme", 3);
+        Program.CreateRuntime(new Options(), new Settings(), NullLoggerFactory.Instance, chosen, new SilentAudioBackend(), out _, out _);
+        Assert.Equal(3, chosen.GetInt("Theme"));
     }
 
     [Fact]
