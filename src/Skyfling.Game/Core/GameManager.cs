@@ -110,18 +110,18 @@ public sealed class GameManager : Component
     /// <summary>True only when every remaining brick, bird and pig moves faster than the threshold.</summary>
     public bool BricksBirdsPigsStoppedMoving()
     {
+        foreach (var obj in RemainingLevelObjects())
+            if (obj.GetComponent<Rigidbody2D>() is { } body && body.velocity.Length() <= Constants.MinVelocity) return false;
+        return true;
+    }
+
+    /// <summary>The bricks, birds and pigs still in the scene, in that order, each once.</summary>
+    private IEnumerable<GameObject> RemainingLevelObjects()
+    {
         var seen = new HashSet<GameObject>();
         foreach (var list in (List<GameObject>[])[Bricks, Birds, Pigs])
-        {
             foreach (var obj in list)
-            {
-                if (!obj.Exists() || !seen.Add(obj)) continue;
-                var body = obj.GetComponent<Rigidbody2D>();
-                if (body is null) continue;
-                if (body.velocity.Length() <= Constants.MinVelocity) return false;
-            }
-        }
-        return true;
+                if (obj.Exists() && seen.Add(obj)) yield return obj;
     }
 
     public void AnimateCameraToStartPosition()
@@ -224,11 +224,8 @@ public sealed class GameManager : Component
     /// <summary>Freezes every remaining brick, bird and pig where it stands.</summary>
     public void KinemeticObject()
     {
-        var seen = new HashSet<GameObject>();
-        foreach (var list in (List<GameObject>[])[Bricks, Birds, Pigs])
-            foreach (var obj in list)
-                if (obj.Exists() && seen.Add(obj) && obj.GetComponent<Rigidbody2D>() is { } body)
-                    body.freezeAll = true;
+        foreach (var obj in RemainingLevelObjects())
+            if (obj.GetComponent<Rigidbody2D>() is { } body) body.freezeAll = true;
     }
 
     /// <summary>Doubles the current bird, a little more each time; the collider grows with it.</summary>
