@@ -58,6 +58,12 @@ public sealed class GameRuntime
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
 
+    /// <summary>
+    /// The collider under the pointer when it went down this frame outside the UI; null in any other frame.
+    /// Found once per press, so every component that asks what was pressed gets the same answer.
+    /// </summary>
+    public Collider2D? PressedCollider { get; private set; }
+
     /// <summary>Physics steps run in the last frame; tests and the benchmark read it.</summary>
     public int LastFramePhysicsSteps { get; private set; }
 
@@ -156,10 +162,12 @@ public sealed class GameRuntime
     {
         if (Ui.HandlePointer(scene, Input)) Input.PointerOverUi = true;
 
+        PressedCollider = null;
         if (Input.PointerDown && !Input.PointerOverUi && scene.MainCamera is { } cam)
         {
             var world = cam.ScreenToWorldPoint(Input.PointerPosition);
             var hit = Physics.OverlapPoint(world);
+            PressedCollider = hit;
             if (hit is not null && hit.IsActiveAndEnabled)
             {
                 _pressed = hit.GameObject;

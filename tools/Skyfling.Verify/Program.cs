@@ -68,9 +68,8 @@ public static class Program
             TurnResult result = default;
             foreach (var t in plan) result = player.Play(t);
             if (result.Won) player.Finish();
-            var stars = result.Won ? StarsFor(result.Score + 0) : 0;
             var final = Timer.insatnce?.score ?? result.Score;
-            stars = result.Won ? StarsFor(final) : 0;
+            var stars = result.Won ? StarsFor(final) : 0;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"Theme{theme} Level{n}: {(result.Won ? "won" : "lost")} score={final} stars={stars} birds={player.BirdsUsed}/{player.BirdCount}"));
             if (verbose)

@@ -55,11 +55,16 @@ public sealed class Scene
     }
 
     /// <summary>Adds a detached object tree to the scene, waking its components.</summary>
-    public GameObject Add(GameObject obj, GameObject? parent = null)
+    public GameObject Add(GameObject obj, GameObject? parent = null) => Attach(obj, parent, place: null);
+
+    // The pose is set once the object hangs under its parent but before anything wakes, so Awake already
+    // sees the object where it was put.
+    private GameObject Attach(GameObject obj, GameObject? parent, Action<Transform>? place)
     {
         if (obj.Scene is not null) throw new InvalidOperationException($"'{obj.Name}' is already in a scene.");
         if (parent is not null) obj.SetParent(parent, keepWorldPose: false);
         else _roots.Add(obj);
+        place?.Invoke(obj.Transform);
         Adopt(obj);
         WakeTree(obj);
         return obj;
@@ -132,23 +137,14 @@ public sealed class Scene
         foreach (var child in obj.Children) SleepTree(child);
     }
 
-    public GameObject Instantiate(Template template, GameObject? parent = null)
-    {
-        var obj = template.Build();
-        return Add(obj, parent);
-    }
+    public GameObject Instantiate(Template template, GameObject? parent = null) => Add(template.Build(), parent);
 
-    public GameObject Instantiate(Template template, Vector3 position, float rotation, GameObject? parent = null)
-    {
-        var obj = template.Build();
-        if (parent is not null) obj.SetParent(parent, keepWorldPose: false);
-        else _roots.Add(obj);
-        obj.Transform.Position = position;
-        obj.Transform.Rotation = rotation;
-        Adopt(obj);
-        WakeTree(obj);
-        return obj;
-    }
+    public GameObject Instantiate(Template template, Vector3 position, float rotation, GameObject? parent = null) =>
+        Attach(template.Build(), parent, t =>
+        {
+            t.Position = position;
+            t.Rotation = rotation;
+        });
 
     /// <summary>Queues the object for removal at the end of the frame, or after a delay in game seconds.</summary>
     public void Destroy(GameObject obj, float delaySeconds = 0)

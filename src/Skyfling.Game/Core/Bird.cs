@@ -22,16 +22,11 @@ public sealed class Bird : Component
     public bool lineDraw;
     public List<GameObject> pointList = new();
     public int i;
-    private BirdState _state;
 
     // Coming to rest starts the rest effect once; a resting bird sits still for many physics steps.
     private bool _restHandled;
 
-    public BirdState State
-    {
-        get => _state;
-        set => _state = value;
-    }
+    public BirdState State { get; set; }
 
     public override void Start()
     {

@@ -9,12 +9,11 @@ public struct Ray3
 
     public Ray3(Vector3 origin, Vector3 direction)
     {
-        origin_ = origin;
+        this.origin = origin;
         _direction = Normalize(direction);
     }
 
-    private Vector3 origin_;
-    public Vector3 origin { readonly get => origin_; set => origin_ = value; }
+    public Vector3 origin { readonly get; set; }
 
     public Vector3 direction
     {
@@ -22,7 +21,7 @@ public struct Ray3
         set => _direction = Normalize(value);
     }
 
-    public readonly Vector3 GetPoint(float distance) => origin_ + _direction * distance;
+    public readonly Vector3 GetPoint(float distance) => origin + _direction * distance;
 
     private static Vector3 Normalize(Vector3 v)
     {

@@ -82,9 +82,7 @@ public sealed class SlingShot : Component
         InitializeBird();
         if (BirdToThrow?.GetComponent<Animator>() is { } anim) anim.Enabled = false;
         DisplaySlingshotLineRenderers();
-        if (!Input.PointerDown || Runtime.Scene.MainCamera is not { } cam || Input.PointerOverUi) return;
-        var w = cam.ScreenToWorldPoint(Input.PointerPosition);
-        var hit = Runtime.Physics.OverlapPoint(w);
+        var hit = Runtime.PressedCollider;
         if (hit is not null && BirdToThrow is not null && hit == BirdToThrow.GetComponent<CircleCollider2D>())
         {
             slingshotState = SlingshotState.UserPulling;

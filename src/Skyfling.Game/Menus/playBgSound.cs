@@ -5,8 +5,5 @@ namespace Skyfling.Game.Menus;
 /// <summary>Starts the scene's background music when the sound is on.</summary>
 public sealed class playBgSound : Component
 {
-    public override void Start()
-    {
-        if (SoundSwitch.IsOn(Runtime.Store)) Audiomanager.Of(Runtime.Scene)?.play("background");
-    }
+    public override void Start() => GameSounds.Play(Runtime, "background");
 }

@@ -8,10 +8,7 @@ public static class BirdMark
 {
     public static void Run(Component self)
     {
-        var input = self.Input;
-        if (!input.PointerDown || input.PointerOverUi || self.Runtime.Scene.MainCamera is not { } cam) return;
-        var w = cam.ScreenToWorldPoint(input.PointerPosition);
-        var hit = self.Runtime.Physics.OverlapPoint(w);
+        var hit = self.Runtime.PressedCollider;
         if (hit is null || hit.Tag != "Bird") return;
         var bird = hit.GameObject.GetComponent<Bird>();
         if (bird is null || GameManager.instance is not { } gm || bird.id != gm.currentBirdIndex || bird.property) return;

@@ -95,15 +95,15 @@ public sealed class WaveFile
     public double ZeroCrossingFrequency(float threshold = 0.02f) => ZeroCrossingFrequency(Samples, SampleRate, threshold);
 
     /// <summary>Half the zero crossings per second between the first and last sample above the threshold.</summary>
-    public static double ZeroCrossingFrequency(float[] Samples, int SampleRate, float threshold)
+    public static double ZeroCrossingFrequency(float[] samples, int sampleRate, float threshold)
     {
         int first = -1, last = -1;
-        for (var i = 0; i < Samples.Length; i++)
-            if (MathF.Abs(Samples[i]) > threshold) { if (first < 0) first = i; last = i; }
+        for (var i = 0; i < samples.Length; i++)
+            if (MathF.Abs(samples[i]) > threshold) { if (first < 0) first = i; last = i; }
         if (first < 0 || last <= first) return 0;
         var crossings = 0;
         for (var i = first + 1; i <= last; i++)
-            if ((Samples[i - 1] < 0) != (Samples[i] < 0)) crossings++;
-        return crossings / 2.0 / ((double)(last - first) / SampleRate);
+            if ((samples[i - 1] < 0) != (samples[i] < 0)) crossings++;
+        return crossings / 2.0 / ((double)(last - first) / sampleRate);
     }
 }

@@ -55,7 +55,8 @@ public class ResultsTests
         timer.score = score;
 
         timer.levelComplete();
-        player.Host.StepSeconds(2.6f + score / 100 * LevelFixtureFrames);
+        // The results open after 2 s, the count-up half a second later, then one step of 100 a frame.
+        player.Host.StepSeconds(2.6f + score / 100 * Verify.LevelPlayer.FrameTime);
 
         Assert.Equal(saved, store.GetInt("Theme1Level9Score"));
         Assert.Equal(1, store.GetInt("Theme1Level10"));
@@ -63,8 +64,6 @@ public class ResultsTests
         // The result count-up ends on the first step of 100 at or past the score.
         Assert.Equal(((score + 99) / 100 * 100).ToString(), Widget(player, "/UI/ResultsPanel/InfoPanel/ScoreText").text);
     }
-
-    private const float LevelFixtureFrames = Verify.LevelPlayer.FrameTime;
 
     [Fact]
     public void With_a_best_score_the_header_shows_it_first_and_counts_in_the_second_text()
