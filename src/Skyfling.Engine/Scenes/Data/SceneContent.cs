@@ -15,6 +15,7 @@ public sealed class SceneContent
     private readonly Dictionary<string, TemplateEntry> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneEntry> _scenes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> _templateObjects = new(StringComparer.Ordinal);
+    private readonly List<Action<SceneCheckContext>> _sceneChecks = new();
 
     public SceneContent(ISpriteCatalog sprites, IAudioCatalog sounds, ComponentTypes? componentTypes = null)
     {
@@ -29,6 +30,13 @@ public sealed class SceneContent
     public IReadOnlyDictionary<string, Template> Templates => _templateObjects;
 
     public IEnumerable<string> SceneNames => _scenes.Keys;
+
+    /// <summary>
+    /// Adds a check of whole scenes, run on every scene loaded after this call once the scene has no other
+    /// problem: it sees the built objects and reports what it finds wrong, and those problems fail the load
+    /// together with every other one.
+    /// </summary>
+    public void AddSceneCheck(Action<SceneCheckContext> check) => _sceneChecks.Add(check);
 
     /// <summary>Loads every *.json in both folders (templates first, so scenes can place them), checking all files together.</summary>
     public void LoadFolder(string scenesDir, string templatesDir)
@@ -122,9 +130,13 @@ public sealed class SceneContent
         var compiledScenes = new List<SceneEntry>();
         foreach (var s in newScenes)
         {
+            var found = log.Found;
             var roots = expander.ExpandScene(s);
             Compiler(log, roots, handles).Compile(roots);
             compiledScenes.Add(new SceneEntry(s.File, roots));
+            // A scene that already has problems (its own, or those of a template it places) would be
+            // checked as something it is not; its checks run once those are fixed.
+            if (log.Found == found) RunChecks(s, roots, log);
         }
 
         log.ThrowIfAny();
@@ -135,6 +147,24 @@ public sealed class SceneContent
             _templateObjects[name] = handles[name];
         }
         for (var i = 0; i < newScenes.Count; i++) _scenes[newScenes[i].Name] = compiledScenes[i];
+    }
+
+    private void RunChecks(SceneFileData scene, IReadOnlyList<Node> roots, ProblemLog log)
+    {
+        if (_sceneChecks.Count == 0) return;
+        var built = new BuildContext();
+        List<GameObject> objects;
+        try
+        {
+            objects = TreeBuilder.BuildDetached(roots, built);
+        }
+        catch (InvalidOperationException e)
+        {
+            log.Add(scene.File, "$", $"the scene cannot be built to check it: {e.Message}");
+            return;
+        }
+        var context = new SceneCheckContext(scene.Name, scene.File, objects, built, log);
+        foreach (var check in _sceneChecks) check(context);
     }
 
     private TreeCompiler Compiler(ProblemLog log, IReadOnlyList<Node>? sceneRoots, Dictionary<string, Template> handles)
