@@ -81,7 +81,11 @@ public sealed class SceneContent
         foreach (var path in Directory.GetFiles(dir, "*.json").OrderBy(p => p, StringComparer.Ordinal))
         {
             var file = shown + "/" + Path.GetFileName(path);
-            try { files.Add(new SourceText(file, File.ReadAllText(path), expectScene)); }
+            try
+            {
+                if (Utf8Source.Decode(File.ReadAllBytes(path), file, log, out var damaged) is { } json)
+                    files.Add(new SourceText(file, json, expectScene, damaged));
+            }
             catch (IOException e) { log.Add(file, "$", $"cannot read the file: {e.Message}"); }
             catch (UnauthorizedAccessException e) { log.Add(file, "$", $"cannot read the file: {e.Message}"); }
         }
@@ -94,11 +98,14 @@ public sealed class SceneContent
         var newScenes = new List<SceneFileData>();
         var sceneFiles = new Dictionary<string, string>(StringComparer.Ordinal);
 
+        var damagedNames = new List<string>();
+
         foreach (var f in files)
         {
             switch (parser.Parse(f.File, f.Json, f.ExpectScene))
             {
                 case TemplateFileData t:
+                    if (f.Damaged && t.Name.Contains(Utf8Source.Replacement)) damagedNames.Add(t.Name);
                     var earlier = newTemplates.TryGetValue(t.Name, out var e) ? e.Data.File : _templates.TryGetValue(t.Name, out e) ? e.Data.File : null;
                     if (earlier is not null) log.Add(t.File, "$.template", $"template '{t.Name}' is already defined in {earlier}");
                     else newTemplates[t.Name] = new TemplateEntry(t);
@@ -117,14 +124,19 @@ public sealed class SceneContent
         foreach (var (name, entry) in newTemplates)
             handles[name] = new Template(name, () => TreeBuilder.BuildDetached(entry.Root ?? throw new InvalidOperationException($"Template '{name}' did not load.")));
 
+        // A template whose name holds a byte that is not UTF-8 is reported in its own file; the copies and
+        // references that meant it take it as meant instead of repeating that as missing templates. The load
+        // fails on the bad byte, so nothing is ever built from it.
+        string Meant(string name) =>
+            handles.ContainsKey(name) ? name : damagedNames.FirstOrDefault(d => Utf8Source.CouldBe(d, name)) ?? name;
         TemplateFileData? FindData(string name) =>
-            newTemplates.TryGetValue(name, out var n) ? n.Data : _templates.TryGetValue(name, out var o) ? o.Data : null;
+            newTemplates.TryGetValue(Meant(name), out var n) ? n.Data : _templates.TryGetValue(name, out var o) ? o.Data : null;
         var expander = new TreeExpander(log, FindData);
 
         foreach (var entry in newTemplates.Values)
         {
             var root = expander.ExpandTemplate(entry.Data);
-            Compiler(log, null, handles).Compile([root]);
+            Compiler(log, null, handles, Meant).Compile([root]);
             entry.Root = root;
         }
         var compiledScenes = new List<SceneEntry>();
@@ -132,7 +144,7 @@ public sealed class SceneContent
         {
             var found = log.Found;
             var roots = expander.ExpandScene(s);
-            Compiler(log, roots, handles).Compile(roots);
+            Compiler(log, roots, handles, Meant).Compile(roots);
             compiledScenes.Add(new SceneEntry(s.File, roots));
             // A scene that already has problems (its own, or those of a template it places) would be
             // checked as something it is not; its checks run once those are fixed.
@@ -167,14 +179,14 @@ public sealed class SceneContent
         foreach (var check in _sceneChecks) check(context);
     }
 
-    private TreeCompiler Compiler(ProblemLog log, IReadOnlyList<Node>? sceneRoots, Dictionary<string, Template> handles)
+    private TreeCompiler Compiler(ProblemLog log, IReadOnlyList<Node>? sceneRoots, Dictionary<string, Template> handles, Func<string, string> meant)
     {
         var values = new ValueCompiler(log, new PathResolver(log, sceneRoots), _sprites, _sounds,
-            name => handles.TryGetValue(name, out var t) ? t : null);
+            name => handles.TryGetValue(meant(name), out var t) ? t : null);
         return new TreeCompiler(log, ComponentTypes, values);
     }
 
-    private sealed record SourceText(string File, string Json, bool ExpectScene);
+    private sealed record SourceText(string File, string Json, bool ExpectScene, bool Damaged = false);
 
     private sealed class TemplateEntry(TemplateFileData data)
     {
