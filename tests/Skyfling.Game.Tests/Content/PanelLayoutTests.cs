@@ -15,8 +15,9 @@ namespace Skyfling.Game.Tests.Content;
 /// <para>
 /// Text is measured without a font (the tests run headless): a line is taken as wide as its characters
 /// times <see cref="CharWidth"/> of the font size and as tall as <see cref="LineHeight"/> of it, placed
-/// as the renderer places text in its rectangle (centred up and down, left, centre or right across). The
-/// desktop font averages about 0.55 em across mixed text and 0.64 em for digits, so 0.62 errs wide.
+/// as the renderer places text in its rectangle (centred up and down, left, centre or right across). In the
+/// desktop window the panels' texts came out at about 0.48 em a character for words and 0.58 em for
+/// digits, so 0.62 errs wide: a pass here leaves room for a somewhat wider system font.
 /// </para>
 /// </summary>
 public class PanelLayoutTests
