@@ -15,10 +15,10 @@ public static class LevelPicture
 
     public static readonly RegionCheck[] Checks =
     [
-        new("the header bar across the top", 0.3f, 0.02f, 0.7f, 0.06f, HeaderBlue, 30, 0.4f),
-        new("the first bird on the slingshot", 0.215f, 0.515f, 0.23f, 0.545f, BirdRed, 40, 0.2f),
-        new("the slingshot's stem", 0.21f, 0.66f, 0.225f, 0.74f, SlingshotWood, 40, 0.4f),
-        new("the next bird waiting on the ground", 0.05f, 0.83f, 0.07f, 0.86f, BirdRed, 40, 0.2f),
-        new("a pig in the hut at the right edge", 0.965f, 0.835f, 0.98f, 0.855f, PigPink, 40, 0.4f),
+        new("the header bar across the top, below its sheen", 0.3f, 0.058f, 0.7f, 0.088f, HeaderBlue, 30, 0.4f),
+        new("the first bird on the slingshot", 0.292f, 0.71f, 0.302f, 0.73f, BirdRed, 40, 0.2f),
+        new("the slingshot's stem", 0.294f, 0.83f, 0.301f, 0.87f, SlingshotWood, 40, 0.4f),
+        new("the next bird waiting on the ground", 0.155f, 0.872f, 0.161f, 0.888f, BirdRed, 40, 0.2f),
+        new("a pig in the hut", 0.72f, 0.876f, 0.73f, 0.89f, PigPink, 40, 0.4f),
     ];
 }
