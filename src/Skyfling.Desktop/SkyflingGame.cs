@@ -143,7 +143,7 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
         var size = new NVector2(width, NoticeHeight);
         _runtime.DrawList.AddScreen(new DrawCommand
         {
-            Kind = DrawKind.Rect, Position = centre, Size = size, Color = new EngineColor(0.1f, 0.1f, 0.12f, 0.85f), FillAmount = 1f,
+            Kind = DrawKind.Rect, Position = centre, Size = size, Color = new EngineColor(0.08f, 0.08f, 0.1f, 0.9f), FillAmount = 1f,
         });
         _runtime.DrawList.AddScreen(new DrawCommand
         {
