@@ -11,7 +11,18 @@ using Skyfling.StoreChild;
 if (args is ["--open", var folder, var key, var text, .. var rest] && rest.Length <= 1 && int.TryParse(text, out var written))
 {
     var log = new LineLogger(Console.Out);
-    using var opening = StoreOpening.Open(folder, log);
+    StoreOpening opening;
+    try
+    {
+        opening = StoreOpening.Open(folder, log);
+    }
+    catch (IOException e)
+    {
+        // What the host turns into its one-line error and exit code 1.
+        Console.Out.WriteLine($"error: {e.Message}");
+        return 1;
+    }
+    using var lifetime = opening;
     opening.Store.SetInt(key, written);
     opening.Store.Save();
     Console.Out.WriteLine($"notice: {opening.Notice ?? "none"}");

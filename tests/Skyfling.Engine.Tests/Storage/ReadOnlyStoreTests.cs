@@ -42,6 +42,21 @@ public sealed class ReadOnlyStoreTests : IDisposable
     }
 
     [RootFact]
+    public void AFileThePlayerMayNotEvenReadIsAClearErrorAndIsLeftAlone()
+    {
+        MakeGood(_folder.Path, keepBackup: true);
+        File.SetUnixFileMode(Db(_folder.Path), UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        var before = File.ReadAllBytes(Db(_folder.Path));
+
+        var (exit, output) = StoreChild.OpenWriteAndExit(_folder.Path, "Coins", 500, Key(3), Nobody);
+
+        Assert.True(exit == 1, $"the child exited {exit}: {output}");
+        Assert.StartsWith($"error: Cannot read saved progress '{Db(_folder.Path)}'", output);
+        Assert.Equal(before, File.ReadAllBytes(Db(_folder.Path)));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*corrupt*"));
+    }
+
+    [RootFact]
     public void AnImmutableFileIsNotACrashEvenForRoot()
     {
         MakeGood(_folder.Path, keepBackup: true);
