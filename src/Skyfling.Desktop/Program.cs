@@ -43,23 +43,27 @@ public static class Program
 
         using var logging = HostServices.CreateLogging(dataDir);
         var log = logging.CreateLogger("Skyfling.Desktop");
-        SqliteKeyValueStore store;
+        StoreOpening opening;
         try
         {
-            store = HostServices.OpenStore(dataDir, log);
+            opening = HostServices.OpenStore(dataDir, log);
         }
         catch (IOException e)
         {
             stderr.WriteLine($"Skyfling cannot open its saved progress in {dataDir}: {e.Message}");
             return FatalExitCode;
         }
-        using var storeLifetime = store;
+        using var storeLifetime = opening;
+        var store = opening.Store;
         using var audio = new MonoGameAudioBackend(log);
         var runtime = CreateRuntime(options, settings, logging, store, audio, out var scene, out var sceneProblem);
         if (runtime is null) return UsageError(stderr, sceneProblem!);
 
         var frames = options.Screenshot is null ? 0 : options.Frames;
-        using var game = new SkyflingGame(runtime, scene, fontData, settings.Width, settings.Height, settings.FullScreen, options.Screenshot, frames);
+        using var game = new SkyflingGame(runtime, scene, fontData, settings.Width, settings.Height, settings.FullScreen, options.Screenshot, frames)
+        {
+            Notice = opening.Notice,
+        };
         try
         {
             game.Run();
@@ -127,7 +131,11 @@ public static class Program
         }
         try
         {
-            var data = File.ReadAllBytes(path);
+            if (BoundedFile.Read(path, FontFile.MaxBytes) is not { } data)
+            {
+                stderr.WriteLine($"Skyfling needs a TrueType font: {path} is larger than {FontFile.MaxBytes / (1024 * 1024)} MiB, too big to be one. Set fontPath in {settingsPath} to a .ttf file.");
+                return null;
+            }
             if (FontFile.Check(data) is { } bad)
             {
                 stderr.WriteLine($"Skyfling needs a TrueType font: {path} is not one it can use ({bad}). Set fontPath in {settingsPath} to a .ttf file.");

@@ -4,6 +4,8 @@ using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using Skyfling.Desktop.Rendering;
 using Skyfling.Engine;
+using Skyfling.Engine.Rendering;
+using EngineColor = Skyfling.Engine.Rendering.Color;
 using EngineTouch = Skyfling.Engine.Input.Touch;
 using EngineTouchPhase = Skyfling.Engine.Input.TouchPhase;
 using NVector2 = System.Numerics.Vector2;
@@ -19,6 +21,10 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     /// <summary>MonoGame counts this many wheel units per notch.</summary>
     public const float WheelUnitsPerNotch = 120f;
 
+    /// <summary>How long the one-line notice stays over the frame.</summary>
+    public const float NoticeSeconds = 8f;
+    private const float NoticeHeight = 36f;
+
     private readonly GraphicsDeviceManager _graphics;
     private readonly GameRuntime _runtime;
     private readonly string _firstScene;
@@ -31,6 +37,7 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     private bool _resizing;
     private int _framesDrawn;
     private Point _windowedSize;
+    private float _noticeShown;
 
     public SkyflingGame(GameRuntime runtime, string firstScene, byte[] fontData, int width, int height, bool fullScreen,
         string? screenshotPath, int screenshotFrames)
@@ -58,6 +65,9 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
         Window.Title = "Skyfling";
         Window.AllowUserResizing = true;
     }
+
+    /// <summary>One line for the player, shown once over the top of the frame for <see cref="NoticeSeconds"/>; null for none.</summary>
+    public string? Notice { get; init; }
 
     /// <summary>Set when the screenshot could not be written; Program turns it into the exit code.</summary>
     public string? ScreenshotError { get; private set; }
@@ -119,7 +129,26 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
         // A screenshot run steps a fixed 1/60 s a frame, so the same frame count always shows the same moment.
         var dt = _screenshotPath is not null ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
         _runtime.Frame(dt);
+        AddNotice(dt);
         base.Update(gameTime);
+    }
+
+    /// <summary>A dark strip across the top of the window with the notice in it, over whatever the game drew.</summary>
+    private void AddNotice(float dt)
+    {
+        if (Notice is null || _noticeShown >= NoticeSeconds) return;
+        _noticeShown += dt;
+        var width = _runtime.ScreenWidth;
+        var centre = new NVector2(width * 0.5f, _runtime.ScreenHeight - NoticeHeight * 0.5f);
+        var size = new NVector2(width, NoticeHeight);
+        _runtime.DrawList.AddScreen(new DrawCommand
+        {
+            Kind = DrawKind.Rect, Position = centre, Size = size, Color = new EngineColor(0.08f, 0.08f, 0.1f, 0.9f), FillAmount = 1f,
+        });
+        _runtime.DrawList.AddScreen(new DrawCommand
+        {
+            Kind = DrawKind.Text, Position = centre, Size = size, Color = EngineColor.White, Text = Notice, FontSize = 20f, Align = TextAlign.Center,
+        });
     }
 
     private void ReadKeyboard()

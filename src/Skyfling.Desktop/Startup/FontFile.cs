@@ -9,6 +9,9 @@ namespace Skyfling.Desktop.Startup;
 /// </summary>
 public static class FontFile
 {
+    /// <summary>Bigger than any font a desktop ships (large CJK collections included); a bigger file is a wrong path.</summary>
+    public const int MaxBytes = 64 * 1024 * 1024;
+
     private static readonly string[] Required = ["cmap", "head", "hhea", "hmtx"];
 
     /// <summary>Null when the file looks like a single TrueType or OpenType font; otherwise what is wrong.</summary>

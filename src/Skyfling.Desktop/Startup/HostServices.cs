@@ -11,8 +11,10 @@ public static class HostServices
     public static ILoggerFactory CreateLogging(string dataDir) => GameLog.Create(dataDir);
 
     /// <summary>
-    /// The saved progress in the data folder. A damaged file is moved aside by the store itself; a folder
-    /// the game cannot write to throws, and the host stops rather than play a session it cannot save.
+    /// The saved progress in the data folder. Damage is repaired by the store itself; a store that can be read
+    /// but not written plays on in memory, with a notice for the window; only a folder or file the game
+    /// cannot use at all throws, and the host stops with one line rather than play a session it cannot hold.
     /// </summary>
-    public static SqliteKeyValueStore OpenStore(string dataDir, ILogger log) => new(dataDir, log);
+    /// <exception cref="IOException">The store cannot be used at all.</exception>
+    public static StoreOpening OpenStore(string dataDir, ILogger log) => StoreOpening.Open(dataDir, log);
 }

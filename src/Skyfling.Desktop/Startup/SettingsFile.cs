@@ -11,6 +11,9 @@ public static class SettingsFile
 {
     public const string FileName = "settings.json";
 
+    /// <summary>Far more than any settings file needs; anything bigger is a wrong path, not settings.</summary>
+    public const int MaxBytes = 64 * 1024;
+
     private static readonly JsonSerializerOptions Json = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
@@ -34,7 +37,14 @@ public static class SettingsFile
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            if (BoundedFile.Read(path, MaxBytes) is not { } bytes)
+            {
+                warn.WriteLine($"Warning: settings file {path} is larger than {MaxBytes / 1024} KiB, so it cannot be settings. Using default settings.");
+                return new Settings();
+            }
+            // As File.ReadAllText would: a byte-order mark picks the encoding, UTF-8 otherwise.
+            using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            text = reader.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

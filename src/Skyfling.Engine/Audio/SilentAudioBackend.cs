@@ -1,17 +1,18 @@
 namespace Skyfling.Engine.Audio;
 
-/// <summary>Plays nothing but remembers what it was asked, for hosts without a device and for tests.</summary>
+/// <summary>
+/// Plays nothing, for hosts without a device. It keeps no record of what it was asked: the desktop falls
+/// back to it for a whole session, and a list of every clip played would grow for as long as the game runs.
+/// </summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
     private int _next;
-    private readonly List<string> _played = new();
-
-    public IReadOnlyList<string> Played => _played;
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
-        _played.Add(clip.Name);
-        return ++_next;
+        // Voices are never 0; after 2^31 plays the count wraps back to 1 rather than going negative.
+        _next = _next == int.MaxValue ? 1 : _next + 1;
+        return _next;
     }
 
     public void Stop(int voice) { }

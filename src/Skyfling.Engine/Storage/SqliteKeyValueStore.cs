@@ -6,17 +6,37 @@ namespace Skyfling.Engine.Storage;
 
 /// <summary>
 /// The player's saved progress in one SQLite file (<c>progress.db</c>). Every write is its own committed,
-/// synced transaction, so a value is on disk before <see cref="SetInt"/> returns and survives the game being
-/// killed a moment later. A file that is not a database or fails its integrity check is moved aside (never
-/// deleted: a player or a developer may want it back) and the game starts with empty progress.
+/// synced transaction in a rollback journal, so a value is in the main file before <see cref="SetInt"/>
+/// returns and no side file ever holds the only copy of anything.
+/// <para>
+/// The store checks itself as it opens: the bytes of the file and its side files, SQLite's integrity check,
+/// the shape of its table, and that it can write. Anything wrong and every file of the store is copied aside
+/// under one dated name (never deleted: a player or a developer may want it back), the keys that can still be
+/// read are carried into a fresh file, the gaps filled from the last good backup, and one log line says what
+/// was found, where the copy is and where the keys came from. After a clean open the store backs itself up
+/// to <c>progress.db.bak</c>.
+/// </para>
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
     public const string FileName = "progress.db";
+    public const string BackupSuffix = ".bak";
 
-    // SQLite leaves these beside the database; a moved-aside database keeps whichever are still there (a log
-    // that SQLite could not use is already gone by then, having been worthless to it).
-    private static readonly string[] SideFileSuffixes = ["-wal", "-shm", "-journal"];
+    private const string CreateTable =
+        "CREATE TABLE IF NOT EXISTS progress (" +
+        "key TEXT PRIMARY KEY NOT NULL, " +
+        "value INTEGER NOT NULL CHECK (value BETWEEN -2147483648 AND 2147483647)" +
+        ") WITHOUT ROWID;";
+
+    // SQLite's own codes: the bytes are wrong, or the file is not a database at all.
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADb = 26;
+    // Can't write: read-only file or folder, no permission, cannot create the journal.
+    private const int SqliteReadOnly = 8;
+    private const int SqlitePerm = 3;
+    private const int SqliteCantOpen = 14;
+
+    private static readonly string[] SideFileSuffixes = [StoreFileCheck.WalSuffix, StoreFileCheck.ShmSuffix, StoreFileCheck.JournalSuffix];
 
     private readonly ILogger _logger;
     private readonly object _gate = new();
@@ -29,11 +49,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private readonly SqliteParameter _setKey;
     private readonly SqliteParameter _setValue;
     private readonly SqliteCommand _deleteAll;
-    private readonly SqliteCommand _checkpoint;
+    // Once the disk has refused a write the session plays on from memory, so the game never dies of it
+    // and reads still see what it wrote; writes keep going to the disk in case it comes back.
+    private Dictionary<string, int>? _fallback;
     private bool _disposed;
 
     /// <summary>Opens (or creates) <c>progress.db</c> in <paramref name="dataFolder"/>, creating the folder when missing.</summary>
-    /// <param name="clock">Names a moved-aside file; the system clock when null.</param>
+    /// <param name="clock">Names a copy kept aside; the system clock when null.</param>
+    /// <exception cref="StoreNotWritableException">The file or its folder can be read but not written.</exception>
     /// <exception cref="IOException">The folder or file cannot be used at all (not merely damaged).</exception>
     public SqliteKeyValueStore(string dataFolder, ILogger logger, TimeProvider? clock = null)
     {
@@ -50,8 +73,24 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             throw new IOException($"Cannot create the data folder '{folder}': {e.Message}", e);
         }
         DatabasePath = Path.Combine(folder, FileName);
+        BackupPath = DatabasePath + BackupSuffix;
 
-        _connection = OpenChecked(clock ?? TimeProvider.System);
+        if (WriteProblem() is { } readOnly) { throw new StoreNotWritableException(DatabasePath, readOnly); }
+
+        var problem = Inspect(out var walIsOurs);
+        SqliteConnection? connection = null;
+        problem ??= TryOpen(out connection);
+        if (connection is null)
+        {
+            Recover(problem!, walIsOurs, clock ?? TimeProvider.System);
+            var again = TryOpen(out connection);
+            if (connection is null) { throw new IOException($"Cannot start fresh progress in '{DatabasePath}': {again}"); }
+        }
+        else
+        {
+            BackUp(connection);
+        }
+        _connection = connection;
 
         _get = Prepare("SELECT value FROM progress WHERE key = $key;");
         _getKey = _get.Parameters.Add("$key", SqliteType.Text);
@@ -62,7 +101,6 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         _setKey = _set.Parameters.Add("$key", SqliteType.Text);
         _setValue = _set.Parameters.Add("$value", SqliteType.Integer);
         _deleteAll = Prepare("DELETE FROM progress;");
-        _checkpoint = Prepare("PRAGMA wal_checkpoint(TRUNCATE);");
         // Give the parameters a value of the right shape so the first Prepare binds cleanly.
         _getKey.Value = _hasKey.Value = _setKey.Value = string.Empty;
         _setValue.Value = 0;
@@ -74,8 +112,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Full path of the database file.</summary>
     public string DatabasePath { get; }
 
-    /// <summary>Where a damaged file was moved on open, or null when the file was sound.</summary>
-    public string? MovedAsidePath { get; private set; }
+    /// <summary>Full path of the last-good copy taken after each clean open.</summary>
+    public string BackupPath { get; }
+
+    /// <summary>The dated name the damaged files were copied to on open (the main file's copy), or null when the store was sound.</summary>
+    public string? AsidePath { get; private set; }
 
     public int GetInt(string key)
     {
@@ -83,9 +124,18 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_fallback is not null) { return _fallback.GetValueOrDefault(key); }
             _getKey.Value = key;
-            // The column only ever holds 32-bit values (a CHECK keeps it so); anything else reads as absent.
-            return _get.ExecuteScalar() is long v && v is >= int.MinValue and <= int.MaxValue ? (int)v : 0;
+            try
+            {
+                // The column only ever holds 32-bit values (a CHECK keeps it so); anything else reads as absent.
+                return _get.ExecuteScalar() is long v && v is >= int.MinValue and <= int.MaxValue ? (int)v : 0;
+            }
+            catch (SqliteException e)
+            {
+                FallBack("read", e);
+                return _fallback!.GetValueOrDefault(key);
+            }
         }
     }
 
@@ -97,8 +147,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             ObjectDisposedException.ThrowIf(_disposed, this);
             _setKey.Value = key;
             _setValue.Value = value;
-            // Autocommit: the statement is a whole transaction, synced to the WAL before this returns.
-            _set.ExecuteNonQuery();
+            try
+            {
+                // Autocommit: the statement is a whole transaction, in the main file before this returns.
+                _set.ExecuteNonQuery();
+            }
+            catch (SqliteException e) when (_fallback is null)
+            {
+                FallBack("write", e);
+            }
+            catch (SqliteException) { }
+            if (_fallback is not null) { _fallback[key] = value; }
         }
     }
 
@@ -108,8 +167,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_fallback is not null) { return _fallback.ContainsKey(key); }
             _hasKey.Value = key;
-            return _has.ExecuteScalar() is not null;
+            try
+            {
+                return _has.ExecuteScalar() is not null;
+            }
+            catch (SqliteException e)
+            {
+                FallBack("read", e);
+                return _fallback!.ContainsKey(key);
+            }
         }
     }
 
@@ -118,18 +186,29 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            _deleteAll.ExecuteNonQuery();
+            try
+            {
+                _deleteAll.ExecuteNonQuery();
+            }
+            catch (SqliteException e) when (_fallback is null)
+            {
+                FallBack("erase", e);
+            }
+            catch (SqliteException) { }
+            _fallback?.Clear();
+            if (_fallback is null)
+            {
+                // The player asked for a clean slate; a backup that brings the old progress back after some
+                // later damage would undo that.
+                BackUp(_connection);
+            }
         }
     }
 
-    /// <summary>Folds the write-ahead log into the main file; nothing is lost without it, it only keeps the log short.</summary>
+    /// <summary>Every write is already in the main file when it returns; nothing is pending.</summary>
     public void Save()
     {
-        lock (_gate)
-        {
-            ObjectDisposedException.ThrowIf(_disposed, this);
-            _checkpoint.ExecuteNonQuery();
-        }
+        lock (_gate) { ObjectDisposedException.ThrowIf(_disposed, this); }
     }
 
     public void Dispose()
@@ -142,10 +221,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             _has.Dispose();
             _set.Dispose();
             _deleteAll.Dispose();
-            _checkpoint.Dispose();
-            // Closing the last connection checkpoints and removes the -wal and -shm files.
             _connection.Dispose();
         }
+    }
+
+    private void FallBack(string what, SqliteException e)
+    {
+        var readable = StoreSalvage.Read(DatabasePath, withWal: false);
+        _fallback = readable.Values;
+        _logger.LogError("Saved progress '{Path}' failed a {What} ({Problem}); playing on from memory with {Count} keys, and this session's progress may not be kept.",
+            DatabasePath, what, e.Message, _fallback.Count);
     }
 
     private SqliteCommand Prepare(string sql)
@@ -155,21 +240,69 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         return command;
     }
 
-    private SqliteConnection OpenChecked(TimeProvider clock)
+    /// <summary>Why the store cannot be written, in words for the player, or null when it can.</summary>
+    private string? WriteProblem()
     {
-        var problem = TryOpen(out var connection);
-        if (connection is not null) { return connection; }
+        var folder = Path.GetDirectoryName(DatabasePath)!;
+        if (File.Exists(DatabasePath))
+        {
+            try
+            {
+                using (new FileStream(DatabasePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1)) { }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new IOException($"Cannot read saved progress '{DatabasePath}': {e.Message}", e);
+            }
+            try
+            {
+                using (new FileStream(DatabasePath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, 1)) { }
+            }
+            catch (UnauthorizedAccessException)
+            {
+                return $"{FileName} in {folder} is read-only";
+            }
+            catch (IOException e)
+            {
+                return $"{FileName} in {folder} cannot be written ({e.Message})";
+            }
+        }
+        // The journal (and a fresh file) are new files in the folder, so the folder must take them.
+        var probe = Path.Combine(folder, $"{FileName}.write-check-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return $"the folder {folder} is read-only";
+        }
+        catch (IOException e) when (!File.Exists(probe))
+        {
+            return $"the folder {folder} takes no new files ({e.Message})";
+        }
+        catch (IOException)
+        {
+            // A probe left over from a killed run of the same process id: the folder is clearly writable.
+            File.Delete(probe);
+        }
+        return null;
+    }
 
-        _logger.LogError("Saved progress in '{Path}' is damaged ({Problem}).", DatabasePath, problem);
-        var aside = MoveAside(clock);
-        MovedAsidePath = aside;
-        _logger.LogWarning("Moved the damaged progress file to '{Aside}' and started with fresh progress.", aside);
-
-        problem = TryOpen(out connection);
-        return connection ?? throw new IOException($"Cannot start fresh progress in '{DatabasePath}': {problem}");
+    private string? Inspect(out bool walIsOurs)
+    {
+        try
+        {
+            return StoreFileCheck.Problem(DatabasePath, out walIsOurs);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"Cannot read saved progress '{DatabasePath}': {e.Message}", e);
+        }
     }
 
     /// <summary>Opens, checks and sets up the database. Null connection and the reason when the file is damaged.</summary>
+    /// <exception cref="StoreNotWritableException">SQLite found it cannot write after all.</exception>
     private string? TryOpen(out SqliteConnection? connection)
     {
         connection = null;
@@ -184,37 +317,51 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         try
         {
             c.Open();
-            var check = IntegrityProblem(c);
-            if (check is not null)
+            // SQLite quietly opens a file it may not write read-only; we want to know now, not at the first win.
+            if (SQLitePCL.raw.sqlite3_db_readonly(c.Handle, "main") == 1)
+            {
+                throw new StoreNotWritableException(DatabasePath, $"{FileName} in {Path.GetDirectoryName(DatabasePath)} is read-only");
+            }
+            var problem = IntegrityProblem(c) ?? ShapeProblem(c);
+            if (problem is not null)
             {
                 c.Dispose();
-                return check;
+                return problem;
             }
-            // WAL keeps the main file consistent if we die mid-write; FULL syncs the log at every commit,
-            // which is what makes a returned SetInt survive a power cut and not only a killed process.
-            var mode = Scalar(c, "PRAGMA journal_mode = WAL;");
-            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+            // A rollback journal puts every commit into the main file, so a damaged or lost side file can
+            // cost at most the one write that was under way. EXTRA also syncs the folder once the journal is
+            // gone, so a commit survives a power cut and not only a killed process.
+            var mode = Scalar(c, "PRAGMA journal_mode = DELETE;");
+            if (!string.Equals(mode, "delete", StringComparison.OrdinalIgnoreCase))
             {
-                _logger.LogWarning("The file system of '{Path}' does not allow WAL (journal mode is {Mode}); writes stay durable but slower.",
-                    DatabasePath, mode);
+                _logger.LogWarning("Saved progress '{Path}' stays in journal mode {Mode}; writes stay durable.", DatabasePath, mode);
             }
-            Execute(c, "PRAGMA synchronous = FULL;");
-            Execute(c, "CREATE TABLE IF NOT EXISTS progress (" +
-                       "key TEXT PRIMARY KEY NOT NULL, " +
-                       "value INTEGER NOT NULL CHECK (value BETWEEN -2147483648 AND 2147483647)" +
-                       ") WITHOUT ROWID;");
+            Execute(c, "PRAGMA synchronous = EXTRA;");
+            Execute(c, CreateTable);
+            // Write to the file once, to be sure the folder takes a journal; rolled back, so nothing changes.
+            Execute(c, "BEGIN IMMEDIATE; PRAGMA user_version = 1; ROLLBACK;");
             connection = c;
             return null;
         }
-        catch (SqliteException e) when (IsDamage(e))
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADb)
         {
             c.Dispose();
             return e.Message;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteReadOnly or SqlitePerm || e.SqliteErrorCode == SqliteCantOpen && File.Exists(DatabasePath))
+        {
+            c.Dispose();
+            throw new StoreNotWritableException(DatabasePath, $"{FileName} in {Path.GetDirectoryName(DatabasePath)} cannot be written ({e.Message})", e);
         }
         catch (SqliteException e)
         {
             c.Dispose();
             throw new IOException($"Cannot open saved progress '{DatabasePath}': {e.Message}", e);
+        }
+        catch
+        {
+            c.Dispose();
+            throw;
         }
     }
 
@@ -224,36 +371,176 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         command.CommandText = "PRAGMA integrity_check;";
         using var reader = command.ExecuteReader();
         var lines = new List<string>();
-        while (reader.Read() && lines.Count < 5) { lines.Add(reader.GetString(0)); }
+        while (reader.Read() && lines.Count < 3) { lines.Add(reader.GetString(0)); }
         return lines is ["ok"] ? null : "integrity check: " + string.Join("; ", lines);
     }
 
-    // SQLITE_CORRUPT and SQLITE_NOTADB mean the bytes are wrong. Anything else (no permission, disk full,
-    // locked) is not the file's fault, and moving the player's progress aside would lose it for nothing.
-    private static bool IsDamage(SqliteException e) => e.SqliteErrorCode is 11 or 26;
+    /// <summary>
+    /// The table must be the one this store makes: two columns, text keys that are unique, integer values,
+    /// nothing else required of a row and nothing that fires on a write.
+    /// </summary>
+    private static string? ShapeProblem(SqliteConnection c)
+    {
+        using var command = c.CreateCommand();
+        command.CommandText = "SELECT type, name FROM sqlite_schema WHERE (type = 'trigger') OR (name = 'progress');";
+        string? kind = null;
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                if (reader.GetString(0) == "trigger") { return $"the file has a trigger ({reader.GetString(1)}) that this game never makes"; }
+                kind = reader.GetString(0);
+            }
+        }
+        if (kind is null) { return null; }
+        if (kind != "table") { return $"'progress' is a {kind}, not a table"; }
 
-    private string MoveAside(TimeProvider clock)
+        command.CommandText = "SELECT name, type, \"notnull\", pk FROM pragma_table_xinfo('progress') ORDER BY cid;";
+        var columns = new List<(string Name, string Type, bool NotNull, long Pk)>();
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read()) { columns.Add((reader.GetString(0), reader.GetString(1), reader.GetInt64(2) != 0, reader.GetInt64(3))); }
+        }
+        if (columns is not [("key", var keyType, true, 1), ("value", var valueType, true, 0)]
+            || !keyType.Equals("TEXT", StringComparison.OrdinalIgnoreCase)
+            || !valueType.Equals("INTEGER", StringComparison.OrdinalIgnoreCase))
+        {
+            return "the progress table has another shape (" + string.Join(", ", columns.Select(x => $"{x.Name} {x.Type}{(x.NotNull ? " NOT NULL" : "")}{(x.Pk > 0 ? " KEY" : "")}")) + ")";
+        }
+        return null;
+    }
+
+    /// <summary>Copies every file of the store aside, carries what can be read into a fresh file and says so in one line.</summary>
+    private void Recover(string problem, bool walIsOurs, TimeProvider clock)
+    {
+        var aside = KeepAside(clock);
+        AsidePath = aside;
+
+        var salvage = StoreSalvage.Read(aside, walIsOurs);
+        var values = salvage.Values;
+        var fromFile = values.Count;
+        var fromBackup = 0;
+        string backupNote;
+        if (salvage.Complete)
+        {
+            backupNote = "nothing was needed from the backup";
+        }
+        else if (!File.Exists(BackupPath))
+        {
+            backupNote = "there is no backup to fill the gaps";
+        }
+        else
+        {
+            // The file's own keys are newer than the backup's; the backup only fills in what was lost.
+            var backup = StoreSalvage.Read(BackupPath, withWal: false);
+            foreach (var (key, value) in backup.Values)
+            {
+                if (values.TryAdd(key, value)) { fromBackup++; }
+            }
+            var taken = File.GetLastWriteTime(BackupPath).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+            backupNote = $"{fromBackup} more came from the backup of {taken}";
+        }
+
+        WriteFresh(values);
+        _logger.LogError("Saved progress '{Path}' was damaged ({Problem}); its files are kept aside as '{Aside}'; {FromFile} keys were salvaged from it and {BackupNote}.",
+            DatabasePath, problem, aside, fromFile, backupNote);
+    }
+
+    /// <summary>Copies the main file and its side files to one dated name; the copies are what the player had.</summary>
+    private string KeepAside(TimeProvider clock)
     {
         var stamp = clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var baseName = $"{DatabasePath}.corrupt-{stamp}";
         var aside = baseName;
-        for (var n = 1; Exists(aside); n++) { aside = $"{baseName}-{n}"; }
+        for (var n = 1; Taken(aside); n++) { aside = $"{baseName}-{n}"; }
 
         try
         {
-            File.Move(DatabasePath, aside);
+            if (File.Exists(DatabasePath)) { File.Copy(DatabasePath, aside); }
             foreach (var suffix in SideFileSuffixes)
             {
-                if (File.Exists(DatabasePath + suffix)) { File.Move(DatabasePath + suffix, aside + suffix); }
+                var side = DatabasePath + suffix;
+                // A folder where SQLite wants a file cannot be copied, and in the way it must not stay.
+                if (Directory.Exists(side)) { Directory.Move(side, aside + suffix); }
+                else if (File.Exists(side)) { File.Copy(side, aside + suffix); }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"Saved progress '{DatabasePath}' is damaged and cannot be moved aside: {e.Message}", e);
+            throw new IOException($"Saved progress '{DatabasePath}' is damaged and cannot be copied aside: {e.Message}", e);
         }
         return aside;
 
-        static bool Exists(string path) => File.Exists(path) || SideFileSuffixes.Any(s => File.Exists(path + s));
+        static bool Taken(string path) => File.Exists(path) || Directory.Exists(path) || SideFileSuffixes.Any(s => File.Exists(path + s) || Directory.Exists(path + s));
+    }
+
+    /// <summary>Builds the fresh file beside the old one and only then puts it in its place.</summary>
+    private void WriteFresh(Dictionary<string, int> values)
+    {
+        var fresh = DatabasePath + ".new";
+        try
+        {
+            DeleteStore(fresh);
+            var builder = new SqliteConnectionStringBuilder { DataSource = fresh, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
+            using (var c = new SqliteConnection(builder.ConnectionString))
+            {
+                c.Open();
+                Execute(c, "PRAGMA journal_mode = DELETE;");
+                Execute(c, "PRAGMA synchronous = EXTRA;");
+                Execute(c, CreateTable);
+                using var transaction = c.BeginTransaction();
+                using var insert = c.CreateCommand();
+                insert.Transaction = transaction;
+                insert.CommandText = "INSERT INTO progress (key, value) VALUES ($key, $value);";
+                var key = insert.Parameters.Add("$key", SqliteType.Text);
+                var value = insert.Parameters.Add("$value", SqliteType.Integer);
+                foreach (var (k, v) in values)
+                {
+                    key.Value = k;
+                    value.Value = v;
+                    insert.ExecuteNonQuery();
+                }
+                transaction.Commit();
+            }
+            // The old side files belong to the old file; left in place SQLite would apply them to the new one.
+            foreach (var suffix in SideFileSuffixes)
+            {
+                if (File.Exists(DatabasePath + suffix)) { File.Delete(DatabasePath + suffix); }
+            }
+            File.Move(fresh, DatabasePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            throw new IOException($"Cannot start fresh progress in '{DatabasePath}': {e.Message}", e);
+        }
+    }
+
+    /// <summary>Snapshots the store to <see cref="BackupPath"/>, through a temporary file so a cut never leaves half a backup.</summary>
+    private void BackUp(SqliteConnection source)
+    {
+        var temporary = BackupPath + ".new";
+        try
+        {
+            DeleteStore(temporary);
+            var builder = new SqliteConnectionStringBuilder { DataSource = temporary, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
+            using (var destination = new SqliteConnection(builder.ConnectionString))
+            {
+                destination.Open();
+                Execute(destination, "PRAGMA synchronous = EXTRA;");
+                source.BackupDatabase(destination);
+            }
+            File.Move(temporary, BackupPath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            _logger.LogWarning("Could not back up saved progress to '{Backup}': {Problem}", BackupPath, e.Message);
+        }
+    }
+
+    private static void DeleteStore(string path)
+    {
+        File.Delete(path);
+        foreach (var suffix in SideFileSuffixes) { File.Delete(path + suffix); }
     }
 
     private static void Execute(SqliteConnection c, string sql)

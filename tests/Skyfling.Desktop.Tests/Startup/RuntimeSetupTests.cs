@@ -52,7 +52,7 @@ public sealed class RuntimeSetupTests
     [Fact]
     public void The_sandbox_runs_headless_with_a_camera_and_plays_its_chime()
     {
-        var audio = new SilentAudioBackend();
+        var audio = new Skyfling.Engine.Tests.Audio.RecordingAudioBackend();
         var rt = Program.CreateRuntime(new Options { Scene = "Sandbox" }, new Settings(), NullLoggerFactory.Instance, new MemoryKeyValueStore(), audio, out var scene, out _)!;
         rt.OpenScene(scene);
         new HeadlessHost(rt).Step(3);

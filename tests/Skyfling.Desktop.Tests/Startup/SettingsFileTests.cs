@@ -79,6 +79,61 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(1024 * 1024)]
+    public void A_file_over_64_KiB_is_refused_with_one_warning_and_defaults(int over)
+    {
+        // Valid settings followed by blanks, so only the size can be the reason.
+        var path = _dir.Write("settings.json", """{ "width": 900 }""".PadRight(SettingsFile.MaxBytes + over));
+        var warn = new StringWriter();
+
+        var s = SettingsFile.Load(path, false, warn);
+
+        if (over == 0)
+        {
+            Assert.Equal(900, s.Width);
+            Assert.Equal("", warn.ToString());
+            return;
+        }
+        Assert.Equal(new Settings(), s);
+        var line = Assert.Single(warn.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"Warning: settings file {path} is larger than 64 KiB, so it cannot be settings. Using default settings.", line.Trim());
+    }
+
+    [Fact]
+    public async Task An_endless_file_is_refused_without_reading_it_whole()
+    {
+        if (!File.Exists("/dev/zero")) return;
+        var warn = new StringWriter();
+        // Read whole, /dev/zero would run until memory is gone; the guard only stops a hung test run.
+        var settings = await Task.Run(() => SettingsFile.Load("/dev/zero", explicitlyGiven: true, warn)).WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(new Settings(), settings);
+        Assert.Contains("Warning: settings file /dev/zero is larger than 64 KiB", warn.ToString());
+        Assert.Single(warn.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Theory]
+    [InlineData(0, 10, 0)]
+    [InlineData(10, 10, 10)]
+    [InlineData(11, 10, -1)]
+    [InlineData(5000, 4096, -1)]
+    [InlineData(5000, 8192, 5000)]
+    public void A_bounded_read_returns_the_whole_file_or_nothing(int length, int limit, int expected)
+    {
+        var bytes = new byte[length];
+        new Random(length).NextBytes(bytes);
+        var path = _dir.File("data.bin");
+        File.WriteAllBytes(path, bytes);
+
+        var read = BoundedFile.Read(path, limit);
+
+        if (expected < 0) Assert.Null(read);
+        else Assert.Equal(bytes, read);
+    }
+
+    [Theory]
     [InlineData("/cli", "/settings", "/cli")]
     [InlineData(null, "/settings", "/settings")]
     [InlineData(null, null, "/platform")]

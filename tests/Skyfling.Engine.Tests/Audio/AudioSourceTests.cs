@@ -235,6 +235,7 @@ public class AudioSourceTests
         _host.Step(2);
         Assert.True(source.isPlaying);
         source.Stop();
-        Assert.Equal(["pulling"], silent.Played);
+        _host.Step();
+        Assert.False(source.isPlaying);
     }
 }

@@ -9,6 +9,9 @@ internal sealed class RecordingAudioBackend : IAudioBackend
     private int _next;
 
     public List<string> Calls { get; } = new();
+
+    /// <summary>The name of every clip asked for, in order.</summary>
+    public List<string> Played { get; } = new();
     public Dictionary<int, Voice> Voices { get; } = new();
 
     public IEnumerable<Voice> Sounding => Voices.Values.Where(static v => v.State == VoiceState.Playing);
@@ -17,6 +20,7 @@ internal sealed class RecordingAudioBackend : IAudioBackend
     {
         var id = ++_next;
         Voices[id] = new Voice(id, clip, loop) { Volume = volume };
+        Played.Add(clip.Name);
         Calls.Add(string.Create(CultureInfo.InvariantCulture, $"play {clip.Name} #{id} volume {volume} loop {loop}"));
         return id;
     }

@@ -33,7 +33,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         using var reopened = Open();
         Assert.Equal(value, reopened.GetInt(key));
         Assert.True(reopened.HasKey(key));
-        Assert.Null(reopened.MovedAsidePath);
+        Assert.Null(reopened.AsidePath);
         Assert.Empty(Directory.GetFiles(_folder.Path, "*corrupt*"));
     }
 
@@ -88,17 +88,18 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void SaveFoldsWritesIntoTheMainFile()
+    public void AWriteIsInTheMainFileAloneWhenItReturns()
     {
         using var store = Open();
-        store.SetInt("after save", 77);
-        store.Save();
+        store.SetInt("no save needed", 77);
 
-        // A copy of the main file alone, without its write-ahead log, must already hold the value.
+        // A copy of the main file alone, without any side file, must already hold the value.
         using var copy = new TempFolder();
         File.Copy(store.DatabasePath, copy.File(SqliteKeyValueStore.FileName));
+        Assert.False(File.Exists(store.DatabasePath + "-wal"));
         using var fromCopy = new SqliteKeyValueStore(copy.Path, NullLogger.Instance);
-        Assert.Equal(77, fromCopy.GetInt("after save"));
+        Assert.Equal(77, fromCopy.GetInt("no save needed"));
+        Assert.Null(fromCopy.AsidePath);
     }
 
     [Fact]
@@ -122,36 +123,8 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Throws<ObjectDisposedException>(() => store.GetInt("a"));
         Assert.Throws<ObjectDisposedException>(() => store.SetInt("a", 2));
         Assert.False(File.Exists(store.DatabasePath + "-wal"));
+        Assert.False(File.Exists(store.DatabasePath + "-journal"));
         File.Move(store.DatabasePath, _folder.File("moved.db"));
-    }
-
-    public static TheoryData<string> DamageKinds => ["garbage", "truncated", "header only"];
-
-    [Theory]
-    [MemberData(nameof(DamageKinds))]
-    public void DamagedFileIsMovedAsideAndTheStoreStartsFresh(string damage)
-    {
-        var bytes = DamagedDatabase(damage);
-        File.WriteAllBytes(_folder.File(SqliteKeyValueStore.FileName), bytes);
-        var log = new RecordingLogger();
-        var clock = new FixedClock(new DateTimeOffset(2031, 4, 5, 6, 7, 8, TimeSpan.Zero));
-
-        using (var store = Open(log, clock))
-        {
-            var aside = _folder.File("progress.db.corrupt-20310405-060708");
-            Assert.Equal(aside, store.MovedAsidePath);
-            Assert.Equal(bytes, File.ReadAllBytes(aside));
-
-            Assert.False(store.HasKey(DamagedKey(0)));
-            store.SetInt("fresh", 1);
-
-            Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(store.DatabasePath) && e.Message.Contains("damaged"));
-            Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(aside) && e.Message.Contains("fresh"));
-        }
-
-        using var reopened = Open(log, clock);
-        Assert.Equal(1, reopened.GetInt("fresh"));
-        Assert.Null(reopened.MovedAsidePath);
     }
 
     [Fact]
@@ -163,7 +136,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         {
             File.WriteAllText(_folder.File(SqliteKeyValueStore.FileName), $"not a database, take {i} ..........................................................................................................");
             using var store = Open(clock: clock);
-            names.Add(store.MovedAsidePath);
+            names.Add(store.AsidePath);
         }
 
         Assert.Equal(
@@ -181,28 +154,5 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         var e = Assert.Throws<IOException>(() => new SqliteKeyValueStore(notAFolder, NullLogger.Instance));
         Assert.Contains(notAFolder, e.Message);
         Assert.Equal("x", File.ReadAllText(notAFolder));
-    }
-
-    private static string DamagedKey(int i) => "k" + i + new string('x', 40);
-
-    /// <summary>The bytes of a progress file damaged in one of a few ways seen after crashes and bad copies.</summary>
-    private static byte[] DamagedDatabase(string damage)
-    {
-        if (damage == "garbage")
-        {
-            var garbage = new byte[8192];
-            new Random(5).NextBytes(garbage);
-            return garbage;
-        }
-
-        using var source = new TempFolder();
-        using (var store = new SqliteKeyValueStore(source.Path, NullLogger.Instance))
-        {
-            // Enough rows that the table spans many pages, so a cut lands inside the b-tree.
-            for (var i = 0; i < 2000; i++) { store.SetInt(DamagedKey(i), i); }
-        }
-        var whole = File.ReadAllBytes(source.File(SqliteKeyValueStore.FileName));
-        var keep = damage == "truncated" ? whole.Length / 2 : 100;
-        return whole[..keep];
     }
 }

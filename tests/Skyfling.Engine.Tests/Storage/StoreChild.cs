@@ -42,6 +42,42 @@ internal static class StoreChild
         }
     }
 
+    /// <summary>
+    /// Opens the store in <paramref name="dataFolder"/> as the game does, writes one value and exits; with
+    /// <paramref name="asId"/> the child runs as that user and group id (setpriv, so the caller must be root).
+    /// </summary>
+    public static (int ExitCode, string Output) OpenWriteAndExit(string dataFolder, string key, int value, string otherKey, int? asId)
+    {
+        var psi = new ProcessStartInfo
+        {
+            FileName = asId is null ? DotnetHost() : "setpriv",
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        if (asId is { } id)
+        {
+            foreach (var a in (string[])[$"--reuid={id}", $"--regid={id}", "--clear-groups", DotnetHost()]) psi.ArgumentList.Add(a);
+            // The other user has no home of their own; the runtime only needs somewhere harmless.
+            psi.Environment["HOME"] = Path.GetTempPath();
+        }
+        foreach (var a in (string[])[Path.Combine(AppContext.BaseDirectory, "Skyfling.StoreChild.dll"), "--open", dataFolder, key,
+                     value.ToString(System.Globalization.CultureInfo.InvariantCulture), otherKey])
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        using var child = Process.Start(psi) ?? throw new InvalidOperationException("Could not start the store child.");
+        var stderr = child.StandardError.ReadToEndAsync();
+        var stdout = child.StandardOutput.ReadToEnd();
+        if (!child.WaitForExit(60_000))
+        {
+            child.Kill(entireProcessTree: true);
+            throw new InvalidOperationException("The store child did not finish within a minute.");
+        }
+        return (child.ExitCode, stdout + stderr.Result);
+    }
+
     // Under `dotnet test` the SDK says which host it runs on; fall back to our own host, then to the PATH.
     private static string DotnetHost()
     {

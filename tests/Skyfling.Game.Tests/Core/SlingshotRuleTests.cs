@@ -21,7 +21,7 @@ public class SlingshotRuleTests
         }
 
         public MemoryKeyValueStore Store { get; } = new();
-        public SilentAudioBackend Audio { get; } = new();
+        public Skyfling.Engine.Tests.Audio.RecordingAudioBackend Audio { get; } = new();
         public LevelPlayer Player { get; }
         public SlingShot Sling { get; }
         public Vector2 Middle { get; }

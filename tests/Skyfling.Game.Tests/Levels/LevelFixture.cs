@@ -41,7 +41,7 @@ internal static class LevelFixture
     /// <summary>A pig on the ground far beyond any throw, so the level neither ends at once nor is won.</summary>
     public static JsonObject[] PigOutOfReach() => [Pig("FarPig", 110, -19.44f, 1e6f)];
 
-    public static LevelPlayer Open(IKeyValueStore store, JsonObject[] things, int birds = 2, SilentAudioBackend? audio = null)
+    public static LevelPlayer Open(IKeyValueStore store, JsonObject[] things, int birds = 2, Skyfling.Engine.Tests.Audio.RecordingAudioBackend? audio = null)
     {
         var scene = JsonNode.Parse(File.ReadAllText(Path.Combine(GameBootstrap.ContentFolder, "Scenes", "Level1.json")))!.AsObject();
         scene["scene"] = SceneName;
@@ -56,7 +56,7 @@ internal static class LevelFixture
 
         var content = GameBootstrap.LoadContent(GameBootstrap.ContentFolder);
         content.LoadSceneText(SceneName + ".json", scene.ToJsonString());
-        var rt = new GameRuntime(store: store, audio: audio ?? new SilentAudioBackend());
+        var rt = new GameRuntime(store: store, audio: (IAudioBackend?)audio ?? new SilentAudioBackend());
         content.RegisterScenes(rt.Scenes);
         return new LevelPlayer(rt, theme: 1, SceneName);
     }

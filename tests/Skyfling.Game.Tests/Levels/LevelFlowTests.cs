@@ -137,7 +137,7 @@ public class LevelFlowTests
         Assert.Equal(15000, Timer.insatnce!.score);
 
         using var temp2 = new TempStore();
-        var audio = new Skyfling.Engine.Audio.SilentAudioBackend();
+        var audio = new Skyfling.Engine.Tests.Audio.RecordingAudioBackend();
         var lost = LevelFixture.Open(temp2.Store, LevelFixture.PigInLine(), birds: 1, audio: audio);
         lost.Play(Miss);
         lost.Host.StepSeconds(12);

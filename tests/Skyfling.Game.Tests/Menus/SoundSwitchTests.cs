@@ -24,7 +24,7 @@ public class SoundSwitchTests
     public void The_header_button_toggles_the_music_and_its_picture()
     {
         var store = new MemoryKeyValueStore();
-        var audio = new Skyfling.Engine.Audio.SilentAudioBackend();
+        var audio = new Skyfling.Engine.Tests.Audio.RecordingAudioBackend();
         var player = LevelFixture.Open(store, LevelFixture.PigOutOfReach(), audio: audio);
         var manager = Audiomanager.Of(player.Runtime.Scene)!;
         var background = manager.sounds.First(s => s.name == "background").source!;

@@ -22,7 +22,7 @@ internal sealed class TargetStage
 {
     public TargetStage()
     {
-        Audio = new SilentAudioBackend();
+        Audio = new Skyfling.Engine.Tests.Audio.RecordingAudioBackend();
         Runtime = new GameRuntime(store: Store, audio: Audio);
         Runtime.Scenes.Register("Stage", s =>
         {
@@ -39,7 +39,7 @@ internal sealed class TargetStage
     }
 
     public MemoryKeyValueStore Store { get; } = new();
-    public SilentAudioBackend Audio { get; }
+    public Skyfling.Engine.Tests.Audio.RecordingAudioBackend Audio { get; }
     public GameRuntime Runtime { get; }
     public HeadlessHost Host { get; }
     public Scene Scene => Runtime.Scene;
