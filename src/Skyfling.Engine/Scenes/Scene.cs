@@ -27,7 +27,6 @@ public sealed class Scene
     public GameRuntime Runtime { get; }
     public IReadOnlyList<GameObject> Roots => _roots;
     internal List<GameObject> RootList => _roots;
-    internal IReadOnlyList<Component> AllComponents => _all;
     internal bool Ended { get; private set; }
 
     /// <summary>The camera that draws the scene: the active one tagged "MainCamera", else the first active one.</summary>
