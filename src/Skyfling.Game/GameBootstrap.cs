@@ -1,4 +1,5 @@
 using Skyfling.Engine;
+using Skyfling.Engine.Rendering;
 using Skyfling.Engine.Scenes.Data;
 using Skyfling.Game.Art;
 using Skyfling.Game.Sound;
@@ -29,6 +30,8 @@ public static class GameBootstrap
     /// <summary>Registers the shipped scenes with the runtime. The content is read and checked once per process.</summary>
     public static void Configure(GameRuntime runtime)
     {
+        // Back to front; "Forground" is the layer the levels draw over everything with.
+        runtime.SortingLayers.Define("Background", SortingLayers.DefaultName, "Forground");
         Shipped.Value.RegisterScenes(runtime.Scenes);
     }
 }

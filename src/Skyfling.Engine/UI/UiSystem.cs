@@ -12,7 +12,7 @@ namespace Skyfling.Engine.UI;
 /// Drawing order: screen canvases by <see cref="Canvas.sortingOrder"/> (ties in tree order), inside a
 /// canvas in tree order, parents before children. The pointer hits the other way round: the last drawn
 /// pointer target under it wins. A Text or Image outside any canvas is drawn in the world at its object,
-/// like a world canvas of its own on the "Forground" layer (floating score labels).
+/// like a world canvas of its own on the front-most sorting layer (floating score labels).
 /// </para>
 /// </summary>
 public sealed class UiSystem
@@ -275,13 +275,13 @@ public sealed class UiSystem
         if (obj.GetComponent<Canvas>() is { } canvas)
         {
             _roots.Add(new Root(obj, canvas, _roots.Count, canvas.worldSpace,
-                canvas.worldSpace ? SortingLayers.IndexOf(canvas.sortingLayerName) : 0,
+                canvas.worldSpace ? obj.Scene!.Runtime.SortingLayers.IndexOf(canvas.sortingLayerName) : 0,
                 canvas.sortingOrder));
             return;
         }
         if (obj.GetComponent<Graphic>() is not null)
         {
-            _roots.Add(new Root(obj, null, _roots.Count, true, SortingLayers.IndexOf("Forground"), 0));
+            _roots.Add(new Root(obj, null, _roots.Count, true, obj.Scene!.Runtime.SortingLayers.Front, 0));
             return;
         }
         var children = obj.Children;
