@@ -1,6 +1,7 @@
 using Skyfling.Engine;
 using Skyfling.Engine.Rendering;
 using Skyfling.Engine.Scenes.Data;
+using Skyfling.Game.Ads;
 using Skyfling.Game.Art;
 using Skyfling.Game.Sound;
 
@@ -27,11 +28,19 @@ public static class GameBootstrap
         return content;
     }
 
-    /// <summary>Registers the shipped scenes with the runtime. The content is read and checked once per process.</summary>
-    public static void Configure(GameRuntime runtime)
+    /// <summary>
+    /// Readies a runtime for the game: its sorting layers, stand-ins for the advert, consent and rating
+    /// services a host has not registered, and the scenes of <paramref name="content"/> (by default the
+    /// shipped ones, read and checked once per process).
+    /// </summary>
+    public static void Configure(GameRuntime runtime, SceneContent? content = null)
     {
         // Back to front; "Forground" is the layer the levels draw over everything with.
         runtime.SortingLayers.Define("Background", SortingLayers.DefaultName, "Forground");
-        Shipped.Value.RegisterScenes(runtime.Scenes);
+        var services = runtime.Services;
+        if (!services.IsRegistered<IAdService>()) services.Register<IAdService>(new NoAdService());
+        if (!services.IsRegistered<IConsentService>()) services.Register<IConsentService>(new NoConsentService());
+        if (!services.IsRegistered<IRatePrompt>()) services.Register<IRatePrompt>(new NoRatePrompt());
+        (content ?? Shipped.Value).RegisterScenes(runtime.Scenes);
     }
 }

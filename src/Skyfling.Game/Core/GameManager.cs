@@ -5,6 +5,7 @@ using Skyfling.Engine.Scenes;
 using Skyfling.Engine.Time;
 using Skyfling.Engine.UI;
 using Skyfling.Engine.Animation;
+using Skyfling.Game.Ads;
 using Skyfling.Game.Menus;
 using Skyfling.Game.Progression;
 using Skyfling.Game.Targets;
@@ -138,7 +139,7 @@ public sealed class GameManager : Component
             if (AllPigsDestroyed())
             {
                 CurrentGameState = GameState.Won;
-                Runtime.Services.Ads.ShowInterstitial();
+                Runtime.Services.Get<IAdService>()?.ShowInterstitial();
                 return;
             }
             if (currentBirdIndex == Birds.Count - 1)
@@ -212,9 +213,9 @@ public sealed class GameManager : Component
         {
             if (SoundSwitch.IsOn(Runtime.Store))
             {
-                Runtime.Services.Ads.ShowInterstitial();
+                Runtime.Services.Get<IAdService>()?.ShowInterstitial();
                 Audiomanager.Of(Runtime.Scene)?.play("gameover");
-                Runtime.Services.RatePrompt.Show();
+                Runtime.Services.Get<IRatePrompt>()?.Show();
             }
             i++;
         }

@@ -57,7 +57,7 @@ internal static class LevelFixture
         var content = GameBootstrap.LoadContent(GameBootstrap.ContentFolder);
         content.LoadSceneText(SceneName + ".json", scene.ToJsonString());
         var rt = new GameRuntime(store: store, audio: audio ?? new SilentAudioBackend());
-        content.RegisterScenes(rt.Scenes);
+        GameBootstrap.Configure(rt, content);
         return new LevelPlayer(rt, theme: 1, SceneName);
     }
 }
