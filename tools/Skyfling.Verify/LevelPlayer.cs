@@ -39,12 +39,7 @@ public sealed class LevelPlayer
         _host.Step(); // the level controller starts in the first frame
     }
 
-    private static GameRuntime Shipped(IKeyValueStore store)
-    {
-        var rt = new GameRuntime(store: store);
-        GameBootstrap.Configure(rt);
-        return rt;
-    }
+    private static GameRuntime Shipped(IKeyValueStore store) => GameBootstrap.CreateRuntime(new GameStart { Store = store });
 
     public string SceneName { get; }
     public GameRuntime Runtime => _runtime;

@@ -56,8 +56,7 @@ internal static class LevelFixture
 
         var content = GameBootstrap.LoadContent(GameBootstrap.ContentFolder);
         content.LoadSceneText(SceneName + ".json", scene.ToJsonString());
-        var rt = new GameRuntime(store: store, audio: audio ?? new SilentAudioBackend());
-        GameBootstrap.Configure(rt, content);
+        var rt = GameBootstrap.CreateRuntime(new GameStart { Store = store, Audio = audio ?? new SilentAudioBackend(), Content = content });
         return new LevelPlayer(rt, theme: 1, SceneName);
     }
 }
