@@ -171,7 +171,7 @@ public sealed class GameManager : Component
     public IEnumerator waitForComplete()
     {
         yield return Wait.Seconds(4);
-        var timer = Timer.insatnce;
+        var timer = Runtime.Scene.Find<Timer>();
         if (!handle && timer is not null)
         {
             foreach (var b in Birds)
@@ -195,7 +195,7 @@ public sealed class GameManager : Component
         }
         handle = true;
         yield return Wait.Seconds(1);
-        Timer.insatnce?.levelComplete();
+        Runtime.Scene.Find<Timer>()?.levelComplete();
         KinemeticObject();
     }
 
@@ -203,7 +203,7 @@ public sealed class GameManager : Component
     public IEnumerator waitForFinish()
     {
         yield return Wait.Seconds(2);
-        var timer = Timer.insatnce;
+        var timer = Runtime.Scene.Find<Timer>();
         if (timer is not null)
         {
             timer.GameObject.FindChild("Header Element")?.SetActive(false);
