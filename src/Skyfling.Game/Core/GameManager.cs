@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Skyfling.Engine.Physics;
 using Skyfling.Engine.Scenes;
@@ -184,12 +185,12 @@ public sealed class GameManager : Component
                 if (script is null) continue;
                 if (script.TextPrefab is { } text)
                 {
-                    text.text = "10000";
+                    text.text = LevelRules.BirdLeftBonus.ToString(CultureInfo.InvariantCulture);
                     text.color = new Engine.Rendering.Color(1, 0, 0, 1);
                 }
                 var bp = b.Transform.Position;
                 t.Transform.Position = new Vector3(bp.X, bp.Y + 5, 0);
-                timer.score += 10000;
+                timer.score += LevelRules.BirdLeftBonus;
                 if (timer.RunningScoreText() is { } running) running.text = "Score \n" + timer.score;
             }
         }
