@@ -84,33 +84,21 @@ public static class Program
     }
 
     /// <summary>
-    /// The runtime with the game's scenes registered and the --theme choice saved, ready for its first
-    /// scene to open; null with the problem when the asked-for scene does not exist.
+    /// The game's runtime for what the host has and the player chose, ready for its first scene to open;
+    /// null with the problem when the asked-for scene does not exist.
     /// </summary>
     internal static GameRuntime? CreateRuntime(Options options, Settings settings, ILoggerFactory logging, IKeyValueStore store,
-        IAudioBackend audio, out string scene, out string? problem)
-    {
-        var runtime = new GameRuntime(logging, store, audio)
+        IAudioBackend audio, out string scene, out string? problem) =>
+        GameBootstrap.CreateRuntime(new GameStart
         {
+            Logging = logging,
+            Store = store,
+            Audio = audio,
             ScreenWidth = settings.Width,
             ScreenHeight = settings.Height,
-        };
-        GameBootstrap.Configure(runtime);
-
-        scene = options.Scene ?? GameBootstrap.FirstScene;
-        if (!runtime.Scenes.Contains(scene))
-        {
-            problem = $"Unknown scene '{scene}'. Known scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))}.";
-            return null;
-        }
-        // The first scene reads the theme as it opens, so it has to be in the store before then.
-        if (options.Theme is { } theme) store.SetInt("Theme", theme);
-        // Until a theme has been chosen the levels would save under theme 0, where no level list looks;
-        // a first start plays theme 1, as if its button had been pressed.
-        else if (!store.HasKey("Theme")) store.SetInt("Theme", 1);
-        problem = null;
-        return runtime;
-    }
+            Scene = options.Scene,
+            Theme = options.Theme,
+        }, out scene, out problem);
 
     private static int UsageError(TextWriter stderr, string problem)
     {

@@ -47,6 +47,7 @@ public sealed class GameRuntime
     public AnimationSystem Animation { get; } = new();
     public SceneRegistry Scenes { get; } = new();
     public GameServices Services { get; } = new();
+    public SortingLayers SortingLayers { get; } = new();
     public IKeyValueStore Store { get; set; }
     public IAudioBackend Audio { get; set; }
     public ILoggerFactory LoggerFactory { get; }

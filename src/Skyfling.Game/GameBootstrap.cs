@@ -1,12 +1,18 @@
 using Skyfling.Engine;
+using Skyfling.Engine.Rendering;
 using Skyfling.Engine.Scenes.Data;
+using Skyfling.Game.Ads;
 using Skyfling.Game.Art;
 using Skyfling.Game.Core;
+using Skyfling.Game.Progression;
 using Skyfling.Game.Sound;
 
 namespace Skyfling.Game;
 
-/// <summary>Puts the game's content into a runtime: every shipped scene and template, the art and the sounds.</summary>
+/// <summary>
+/// The one way into the game, for the desktop, the level checker and the tests alike: a runtime with the
+/// game's layers, services, scenes and start-up choices in place, ready for its first scene to open.
+/// </summary>
 public static class GameBootstrap
 {
     /// <summary>The scene a plain start opens.</summary>
@@ -28,9 +34,58 @@ public static class GameBootstrap
         return content;
     }
 
-    /// <summary>Registers the shipped scenes with the runtime. The content is read and checked once per process.</summary>
-    public static void Configure(GameRuntime runtime)
+    /// <summary>
+    /// A configured runtime for <paramref name="start"/>, with its first scene's name; null with the problem
+    /// when that scene does not exist or the theme is out of range. Nothing is saved then.
+    /// </summary>
+    public static GameRuntime? CreateRuntime(GameStart start, out string scene, out string? problem)
     {
-        Shipped.Value.RegisterScenes(runtime.Scenes);
+        ArgumentNullException.ThrowIfNull(start);
+        var runtime = new GameRuntime(start.Logging, start.Store, start.Audio)
+        {
+            ScreenWidth = start.ScreenWidth,
+            ScreenHeight = start.ScreenHeight,
+        };
+        Configure(runtime, start.Content);
+
+        scene = start.Scene ?? FirstScene;
+        if (!runtime.Scenes.Contains(scene))
+        {
+            problem = $"Unknown scene '{scene}'. Known scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))}.";
+            return null;
+        }
+        if (start.Theme is { } chosen && !LevelRules.IsTheme(chosen))
+        {
+            problem = $"There is no theme {chosen}; themes run from 1 to {LevelRules.ThemeCount}.";
+            return null;
+        }
+
+        var store = runtime.Store;
+        // The first scene reads the theme as it opens, so it has to be in the store before then.
+        if (start.Theme is { } theme) store.SetInt(SavedKeys.Theme, theme);
+        // Until a theme has been chosen the levels would save under theme 0, where no level list looks;
+        // a first start plays theme 1, as if its button had been pressed.
+        else if (!store.HasKey(SavedKeys.Theme)) store.SetInt(SavedKeys.Theme, 1);
+        problem = null;
+        return runtime;
+    }
+
+    /// <summary>A configured runtime for <paramref name="start"/>; throws when it cannot be made.</summary>
+    public static GameRuntime CreateRuntime(GameStart start) =>
+        CreateRuntime(start, out _, out var problem) ?? throw new ArgumentException(problem, nameof(start));
+
+    /// <summary>
+    /// Readies a runtime for the game: its sorting layers, stand-ins for the advert, consent and rating
+    /// services (a host with real ones registers them over these), and the scenes of
+    /// <paramref name="content"/>, by default the shipped ones, read and checked once per process.
+    /// </summary>
+    private static void Configure(GameRuntime runtime, SceneContent? content)
+    {
+        // Back to front; "Forground" is the layer the levels draw over everything with.
+        runtime.SortingLayers.Define("Background", SortingLayers.DefaultName, "Forground");
+        runtime.Services.Register<IAdService>(new NoAdService());
+        runtime.Services.Register<IConsentService>(new NoConsentService());
+        runtime.Services.Register<IRatePrompt>(new NoRatePrompt());
+        (content ?? Shipped.Value).RegisterScenes(runtime.Scenes);
     }
 }

@@ -24,7 +24,7 @@ public sealed class LevelPlayer
     private readonly HeadlessHost _host;
 
     /// <summary>A shipped level of a theme, with the game's own content.</summary>
-    public LevelPlayer(IKeyValueStore store, int theme, int level) : this(Shipped(store), theme, "Level" + level)
+    public LevelPlayer(IKeyValueStore store, int theme, int level) : this(Shipped(store), theme, LevelRules.LevelScene(level))
     {
     }
 
@@ -39,12 +39,7 @@ public sealed class LevelPlayer
         _host.Step(); // the level controller starts in the first frame
     }
 
-    private static GameRuntime Shipped(IKeyValueStore store)
-    {
-        var rt = new GameRuntime(store: store);
-        GameBootstrap.Configure(rt);
-        return rt;
-    }
+    private static GameRuntime Shipped(IKeyValueStore store) => GameBootstrap.CreateRuntime(new GameStart { Store = store });
 
     public string SceneName { get; }
     public GameRuntime Runtime => _runtime;

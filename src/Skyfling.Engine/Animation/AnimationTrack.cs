@@ -10,7 +10,4 @@ public sealed class AnimationTrack
 
     /// <summary>Keys in rising time order. Before the first key the first one holds, after the last the last one.</summary>
     public List<Keyframe> keys = new();
-
-    /// <summary>True for properties that jump from key to key instead of blending.</summary>
-    public bool IsStepped => property is AnimatedProperty.Sprite or AnimatedProperty.Active;
 }

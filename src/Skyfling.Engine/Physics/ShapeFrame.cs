@@ -14,9 +14,6 @@ internal readonly record struct ShapeFrame(Vector2 Scale, Vector2 Position, floa
     /// <summary>Round things grow with the larger axis, as a circle cannot stretch.</summary>
     public float RadiusScale => MathF.Max(MathF.Abs(Scale.X), MathF.Abs(Scale.Y));
 
-    /// <summary>A negative scale on one axis turns the outline inside out.</summary>
-    public bool Mirrored => Scale.X * Scale.Y < 0;
-
     public static ShapeFrame Own(SceneTransform t)
     {
         var s = t.LossyScale;

@@ -56,7 +56,7 @@ public sealed class LineRenderer : Component
         }
     }
 
-    public int sortingLayerID => SortingLayers.IndexOf(sortingLayerName);
+    public int sortingLayerID => RuntimeOrNull?.SortingLayers.IndexOf(sortingLayerName) ?? 0;
 
     public void SetPosition(int index, Vector3 position)
     {

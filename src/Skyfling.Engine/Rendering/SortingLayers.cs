@@ -1,17 +1,49 @@
 namespace Skyfling.Engine.Rendering;
 
-/// <summary>Sorting layers from back to front. "Forground" is the front layer the levels draw over everything with.</summary>
-public static class SortingLayers
+/// <summary>
+/// The sorting layers of one runtime, from back to front. A fresh runtime knows only "Default"; the game
+/// names its own layers at start-up. Renderers whose layer name is not in the list draw in "Default".
+/// </summary>
+public sealed class SortingLayers
 {
-    private static readonly string[] Names = ["Background", "Default", "Forground"];
+    public const string DefaultName = "Default";
 
-    public static IReadOnlyList<string> All => Names;
+    private string[] _names = [DefaultName];
 
-    public static bool TryIndexOf(string name, out int index)
+    public IReadOnlyList<string> All => _names;
+
+    /// <summary>The index of "Default", where unknown names draw.</summary>
+    public int DefaultIndex { get; private set; }
+
+    /// <summary>The index of the front-most layer.</summary>
+    public int Front => _names.Length - 1;
+
+    /// <summary>
+    /// Replaces the layers with <paramref name="backToFront"/>, which must name "Default" once and every
+    /// layer only once.
+    /// </summary>
+    public void Define(params string[] backToFront)
     {
-        index = Array.IndexOf(Names, name);
+        ArgumentNullException.ThrowIfNull(backToFront);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var name in backToFront)
+        {
+            if (string.IsNullOrWhiteSpace(name))
+                throw new ArgumentException("A sorting layer needs a name.", nameof(backToFront));
+            if (!seen.Add(name))
+                throw new ArgumentException($"The sorting layer '{name}' is named twice.", nameof(backToFront));
+        }
+        if (!seen.Contains(DefaultName))
+            throw new ArgumentException($"The sorting layers must include \"{DefaultName}\".", nameof(backToFront));
+        _names = (string[])backToFront.Clone();
+        DefaultIndex = Array.IndexOf(_names, DefaultName);
+    }
+
+    public bool TryIndexOf(string name, out int index)
+    {
+        index = Array.IndexOf(_names, name);
         return index >= 0;
     }
 
-    public static int IndexOf(string name) => TryIndexOf(name, out var i) ? i : 1;
+    public int IndexOf(string name) => TryIndexOf(name, out var i) ? i : DefaultIndex;
 }

@@ -21,7 +21,7 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
     public bool flipY;
 
     /// <summary>The sorting layer's index; unknown names draw in "Default".</summary>
-    public int sortingLayerID => SortingLayers.IndexOf(sortingLayerName);
+    public int sortingLayerID => RuntimeOrNull?.SortingLayers.IndexOf(sortingLayerName) ?? 0;
 
     /// <summary>Whether the renderer draws this frame.</summary>
     public bool isVisible => sprite is not null && IsActiveAndEnabled;

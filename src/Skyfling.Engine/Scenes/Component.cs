@@ -42,6 +42,7 @@ public abstract class Component
     public bool IsActiveAndEnabled => _enabled && !IsRemoved && _gameObject is { ActiveInHierarchy: true };
 
     public GameRuntime Runtime => GameObject.Scene?.Runtime ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' is not in a running scene.");
+    internal GameRuntime? RuntimeOrNull => _gameObject?.Scene?.Runtime;
     public GameClock Clock => Runtime.Clock;
     public Input.InputState Input => Runtime.Input;
 

@@ -34,9 +34,6 @@ public sealed class GameObject
 
     public bool IsRemoved { get; internal set; }
 
-    /// <summary>Set once removal is requested, so a second request does not queue the object twice.</summary>
-    internal bool RemovalQueued;
-
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeSelf && (Parent is null || Parent.ActiveInHierarchy) && !IsRemoved;
 
@@ -152,8 +149,6 @@ public sealed class GameObject
             foreach (var c in o._children) Collect(c, list, inactive);
         }
     }
-
-    internal void RemoveComponentEntry(Component c) => _components.Remove(c);
 
     public override string ToString() => $"GameObject '{Name}'";
 }

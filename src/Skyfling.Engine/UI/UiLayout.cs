@@ -119,13 +119,13 @@ internal sealed class UiLayout
         if (obj.GetComponent<Canvas>() is { } canvas)
         {
             _roots.Add(new Root(obj, canvas, _roots.Count, canvas.worldSpace,
-                canvas.worldSpace ? SortingLayers.IndexOf(canvas.sortingLayerName) : 0,
+                canvas.worldSpace ? obj.Scene!.Runtime.SortingLayers.IndexOf(canvas.sortingLayerName) : 0,
                 canvas.sortingOrder));
             return;
         }
         if (obj.GetComponent<Graphic>() is not null)
         {
-            _roots.Add(new Root(obj, null, _roots.Count, true, SortingLayers.IndexOf("Forground"), 0));
+            _roots.Add(new Root(obj, null, _roots.Count, true, obj.Scene!.Runtime.SortingLayers.Front, 0));
             return;
         }
         var children = obj.Children;

@@ -13,7 +13,7 @@ namespace Skyfling.Engine.UI;
 /// Drawing order: screen canvases by <see cref="Canvas.sortingOrder"/> (ties in tree order), inside a
 /// canvas in tree order, parents before children. The pointer hits the other way round: the last drawn
 /// pointer target under it wins. A Text or Image outside any canvas is drawn in the world at its object,
-/// like a world canvas of its own on the "Forground" layer (floating score labels).
+/// like a world canvas of its own on the front-most sorting layer (floating score labels).
 /// </para>
 /// </summary>
 public sealed class UiSystem

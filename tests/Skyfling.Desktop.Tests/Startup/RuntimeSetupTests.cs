@@ -18,7 +18,7 @@ public sealed class RuntimeSetupTests
     }
 
     [Fact]
-    public void The_theme_is_saved_before_the_first_scene_opens()
+    public void The_theme_option_and_the_window_size_reach_the_game()
     {
         var (rt, scene, problem, store) = Create(new Options { Theme = 4 });
         Assert.Null(problem);
@@ -26,18 +26,6 @@ public sealed class RuntimeSetupTests
         Assert.Equal(4, store.GetInt("Theme"));
         Assert.Equal("(none)", rt!.Scene.Name); // the window opens the scene once it knows its size
         Assert.Equal((1000, 500), (rt.ScreenWidth, rt.ScreenHeight));
-    }
-
-    [Fact]
-    public void Without_a_theme_option_a_chosen_theme_stays_and_a_first_start_plays_theme_one()
-    {
-        var (_, _, _, fresh) = Create(new Options());
-        Assert.Equal(1, fresh.GetInt("Theme"));
-
-        var chosen = new MemoryKeyValueStore();
-        chosen.SetInt("Theme", 3);
-        Program.CreateRuntime(new Options(), new Settings(), NullLoggerFactory.Instance, chosen, new SilentAudioBackend(), out _, out _);
-        Assert.Equal(3, chosen.GetInt("Theme"));
     }
 
     [Fact]

@@ -10,6 +10,7 @@ public class SceneRendererTests
     private static HeadlessHost Open(Action<Scene> build)
     {
         var rt = new GameRuntime();
+        rt.SortingLayers.Define("Back", "Default", "Front");
         rt.Scenes.Register("Test", build);
         rt.OpenScene("Test");
         var host = new HeadlessHost(rt);
@@ -31,14 +32,14 @@ public class SceneRendererTests
     {
         var host = Open(s =>
         {
-            AddSprite(s, "front", "Forground");
+            AddSprite(s, "front", "Front");
             AddSprite(s, "pig", "Default", 2);
             var group = s.CreateObject("Group");
             AddSprite(s, "brick1", parent: group);
-            AddSprite(s, "sky", "Background", 10);
-            AddSprite(s, "hills", "Background", -1);
+            AddSprite(s, "sky", "Back", 10);
+            AddSprite(s, "hills", "Back", -1);
             AddSprite(s, "brick2", parent: group);
-            AddSprite(s, "typo", "Foreground"); // not a layer: falls back to Default
+            AddSprite(s, "typo", "Frontt"); // not a layer: falls back to Default
             AddSprite(s, "bird", "Default", 2);
         });
 

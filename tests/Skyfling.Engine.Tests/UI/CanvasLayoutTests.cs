@@ -156,7 +156,7 @@ public class CanvasLayoutTests
         Assert.Equal(DrawKind.Text, cmd.Kind);
         Assert.Equal(new Vector2(3, 1.5f), cmd.Position);
         Assert.Equal(1f, cmd.FontSize);
-        Assert.Equal(SortingLayers.IndexOf("Forground"), cmd.Layer);
+        Assert.Equal(f.Runtime.SortingLayers.Front, cmd.Layer);
         // World labels never take the pointer.
         Assert.Null(f.Runtime.Ui.HitTest(f.Host.ToScreen(new Vector2(3, 1.5f))));
     }

@@ -38,7 +38,7 @@ public class PanelLayoutTests
     public void Every_panel_of_every_shipped_level_is_laid_out_cleanly(int width, int height)
     {
         var content = GameBootstrap.LoadContent(GameBootstrap.ContentFolder);
-        var levels = content.SceneNames.Where(n => n.StartsWith("Level", StringComparison.Ordinal)).Order().ToList();
+        var levels = content.SceneNames.Where(n => LevelRules.IsLevelScene(n, out _)).Order().ToList();
         Assert.NotEmpty(levels);
         var problems = new List<string>();
 
@@ -46,8 +46,7 @@ public class PanelLayoutTests
         {
             var store = new MemoryKeyValueStore();
             store.SetInt(SavedKeys.BestScore(1, level), 999999); // the header then shows both score lines
-            var rt = new GameRuntime(store: store) { ScreenWidth = width, ScreenHeight = height };
-            GameBootstrap.Configure(rt);
+            var rt = GameBootstrap.CreateRuntime(new GameStart { Store = store, ScreenWidth = width, ScreenHeight = height });
             var player = new Verify.LevelPlayer(rt, 1, level);
             var timer = Timer.insatnce!;
             var ui = timer.GameObject;

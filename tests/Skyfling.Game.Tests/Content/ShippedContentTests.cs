@@ -16,8 +16,7 @@ public class ShippedContentTests
 
         foreach (var name in content.SceneNames)
         {
-            var rt = new GameRuntime();
-            content.RegisterScenes(rt.Scenes);
+            var rt = GameBootstrap.CreateRuntime(new GameStart { Content = content });
             Assert.True(rt.OpenScene(name), name);
             new HeadlessHost(rt).Step(30);
             Assert.True(rt.DrawList.HasCamera, $"{name} has no camera.");
@@ -32,8 +31,7 @@ public class ShippedContentTests
     [Fact]
     public void The_sandbox_button_drops_a_crate_that_lands_on_the_pile()
     {
-        var rt = new GameRuntime();
-        GameBootstrap.Configure(rt);
+        var rt = GameBootstrap.CreateRuntime(new GameStart());
         rt.OpenScene("Sandbox");
         var host = new HeadlessHost(rt);
         host.Step(60);

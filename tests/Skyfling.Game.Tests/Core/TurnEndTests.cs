@@ -12,7 +12,7 @@ public class TurnEndTests
     /// <summary>Kinematic bodies keep the speed they are given, so a test can set who moves.</summary>
     private static (GameManager Gm, List<Rigidbody2D> Bodies, HeadlessHost Host) Stage(int count)
     {
-        var rt = new GameRuntime();
+        var rt = GameBootstrap.CreateRuntime(new GameStart());
         var bodies = new List<Rigidbody2D>();
         var gm = new GameManager();
         rt.Scenes.Register("Stage", s =>

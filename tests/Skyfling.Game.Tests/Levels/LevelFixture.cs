@@ -56,8 +56,7 @@ internal static class LevelFixture
 
         var content = GameBootstrap.LoadContent(GameBootstrap.ContentFolder);
         content.LoadSceneText(SceneName + ".json", scene.ToJsonString());
-        var rt = new GameRuntime(store: store, audio: (IAudioBackend?)audio ?? new SilentAudioBackend());
-        content.RegisterScenes(rt.Scenes);
+        var rt = GameBootstrap.CreateRuntime(new GameStart { Store = store, Audio = (IAudioBackend?)audio ?? new SilentAudioBackend(), Content = content });
         return new LevelPlayer(rt, theme: 1, SceneName);
     }
 }

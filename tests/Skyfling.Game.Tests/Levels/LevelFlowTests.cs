@@ -1,6 +1,6 @@
 using System.Numerics;
 using Skyfling.Engine.Scenes;
-using Skyfling.Engine.Services;
+using Skyfling.Game.Ads;
 using Skyfling.Engine.UI;
 using Skyfling.Game.Core;
 using Skyfling.Game.Progression;
@@ -30,7 +30,7 @@ public class LevelFlowTests
         Assert.False(pig.Exists());
         Assert.True(result.Won);
         Assert.Equal(GameState.Won, GameManager.CurrentGameState);
-        Assert.Equal(1, ((NoAdService)rt.Services.Ads).InterstitialRequests);
+        Assert.Equal(1, ((NoAdService)rt.Services.Get<IAdService>()!).InterstitialRequests);
         var counter = BonuspointCalculate.instance!;
         Assert.InRange(counter.now, 10, 5000);
         Assert.Equal("Score \n" + counter.now, Timer.insatnce!.YourScore!.text);
@@ -67,7 +67,7 @@ public class LevelFlowTests
         player.Host.StepSeconds(5);
         Assert.False(temp.Store.HasKey("Theme1Level9Score"));
         Assert.False(temp.Store.HasKey("Theme1Level10"));
-        Assert.Equal(1, ((NoRatePrompt)rt.Services.RatePrompt).Requests);
+        Assert.Equal(1, ((NoRatePrompt)rt.Services.Get<IRatePrompt>()!).Requests);
     }
 
     [Fact]
@@ -143,8 +143,8 @@ public class LevelFlowTests
         lost.Host.StepSeconds(12);
         Assert.True(lost.Runtime.Coroutines.Count < 5, $"{lost.Runtime.Coroutines.Count} sequences are running");
         Assert.Equal(1, audio.Played.Count(n => n == "gameover"));
-        Assert.Equal(1, ((NoAdService)lost.Runtime.Services.Ads).InterstitialRequests);
-        Assert.Equal(1, ((NoRatePrompt)lost.Runtime.Services.RatePrompt).Requests);
+        Assert.Equal(1, ((NoAdService)lost.Runtime.Services.Get<IAdService>()!).InterstitialRequests);
+        Assert.Equal(1, ((NoRatePrompt)lost.Runtime.Services.Get<IRatePrompt>()!).Requests);
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Skyfling.Engine.Rendering;
 using Skyfling.Engine.Scenes;
 using Skyfling.Engine.Storage;
 using Skyfling.Game.Core;
+using Skyfling.Game.Progression;
 using Skyfling.Game.Targets;
 
 namespace Skyfling.Game.Tests.Levels;
@@ -17,16 +18,15 @@ public class ShippedLevelTests
 
     private static List<string> LevelNames() =>
         GameBootstrap.LoadContent(GameBootstrap.ContentFolder).SceneNames
-            .Where(n => n.StartsWith("Level", StringComparison.Ordinal))
-            .OrderBy(n => int.Parse(n.AsSpan("Level".Length)))
+            .Where(n => LevelRules.IsLevelScene(n, out _))
+            .OrderBy(LevelRules.LevelNumberOf)
             .ToList();
 
     public static TheoryData<string> Levels() => new(LevelNames());
 
     private static GameRuntime Open(string level)
     {
-        var rt = new GameRuntime(store: new MemoryKeyValueStore());
-        GameBootstrap.Configure(rt);
+        var rt = GameBootstrap.CreateRuntime(new GameStart { Store = new MemoryKeyValueStore() });
         Assert.True(rt.OpenScene(level), level);
         return rt;
     }

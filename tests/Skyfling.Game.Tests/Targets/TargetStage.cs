@@ -23,7 +23,7 @@ internal sealed class TargetStage
     public TargetStage()
     {
         Audio = new Skyfling.Engine.Tests.Audio.RecordingAudioBackend();
-        Runtime = new GameRuntime(store: Store, audio: Audio);
+        Runtime = GameBootstrap.CreateRuntime(new GameStart { Store = Store, Audio = Audio });
         Runtime.Scenes.Register("Stage", s =>
         {
             var ui = s.CreateObject("UI");

@@ -1,4 +1,4 @@
-namespace Skyfling.Engine.Services;
+namespace Skyfling.Game.Ads;
 
 /// <summary>An ad service with nothing to show: interstitials do nothing and no video is ever ready.</summary>
 public sealed class NoAdService : IAdService

@@ -1,4 +1,4 @@
-namespace Skyfling.Engine.Services;
+namespace Skyfling.Game.Ads;
 
 /// <summary>Interstitial and rewarded adverts. Every call returns at once.</summary>
 public interface IAdService

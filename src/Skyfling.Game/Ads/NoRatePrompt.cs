@@ -1,4 +1,4 @@
-namespace Skyfling.Engine.Services;
+namespace Skyfling.Game.Ads;
 
 /// <summary>A rate prompt with nothing to show; counts the requests so callers can be checked.</summary>
 public sealed class NoRatePrompt : IRatePrompt

@@ -1,4 +1,4 @@
-namespace Skyfling.Engine.Services;
+namespace Skyfling.Game.Ads;
 
 /// <summary>A consent service for places where no consent is asked: not required, no form.</summary>
 public sealed class NoConsentService : IConsentService

@@ -1,4 +1,4 @@
-namespace Skyfling.Engine.Services;
+namespace Skyfling.Game.Ads;
 
 /// <summary>Asks the player to rate the game.</summary>
 public interface IRatePrompt

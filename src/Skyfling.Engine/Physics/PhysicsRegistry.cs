@@ -1,0 +1,202 @@
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Skyfling.Engine.Physics;
+
+/// <summary>
+/// The bodies and colliders of one world, and which Aether body each collider's fixtures live on: its
+/// nearest rigidbody at or above it, or a static body of its own. Colliders whose home may have changed
+/// wait in a pending list until the next step or query settles them.
+/// </summary>
+internal sealed class PhysicsRegistry
+{
+    private readonly PhysicsWorld _owner;
+    private readonly World _world;
+    private readonly List<Rigidbody2D> _bodies = new();
+    private readonly List<Collider2D> _colliders = new();
+    private readonly List<Collider2D> _pending = new();
+
+    public PhysicsRegistry(PhysicsWorld owner, World world)
+    {
+        _owner = owner;
+        _world = world;
+    }
+
+    public int BodyCount => _bodies.Count;
+    public int ColliderCount => _colliders.Count;
+
+    public void WakeDynamicBodies()
+    {
+        foreach (var rb in _bodies)
+            if (rb.Body is { BodyType: BodyType.Dynamic } b) b.Awake = true;
+    }
+
+    public void PreStep(float dt, AVector2 gravity)
+    {
+        foreach (var rb in _bodies) rb.PreStep(dt, gravity);
+    }
+
+    public void PostStep()
+    {
+        foreach (var rb in _bodies) rb.PostStep();
+    }
+
+    public void SyncPoses()
+    {
+        foreach (var rb in _bodies)
+        {
+            rb.SyncSettings();
+            rb.PushPose();
+        }
+    }
+
+    public void Clear()
+    {
+        foreach (var rb in _bodies) rb.Destroyed();
+        foreach (var c in _colliders)
+        {
+            c.ClearFixtureRefs();
+            c.Owner = null;
+            c.StaticBody = null;
+            c.Pending = false;
+            c.World = null;
+            c.ListIndex = -1;
+        }
+        _bodies.Clear();
+        _colliders.Clear();
+        _pending.Clear();
+    }
+
+    public void AddBody(Rigidbody2D rb)
+    {
+        if (rb.Body is not null) return;
+        var t = rb.Transform;
+        var p = t.Position;
+        var body = _world.CreateBody(new AVector2(p.X, p.Y), t.Rotation * AetherMath.DegToRad, Rigidbody2D.ToAether(rb.bodyType));
+        rb.World = _owner;
+        rb.ListIndex = _bodies.Count;
+        _bodies.Add(rb);
+        rb.Created(body);
+        // Colliders at or below this object now belong on this body.
+        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider2D>())
+            if (c.World == _owner) MarkPending(c);
+    }
+
+    public void RemoveBody(Rigidbody2D rb)
+    {
+        if (rb.Body is not { } body) return;
+        foreach (var c in rb.Colliders)
+        {
+            // The fixtures go with the Aether body; the colliders find a new home (another body above, or
+            // their own static one) unless they are on their way out too.
+            c.ClearFixtureRefs();
+            c.Owner = null;
+            if (c.World == _owner) MarkPending(c);
+        }
+        SwapRemove(_bodies, rb.ListIndex, static (r, i) => r.ListIndex = i);
+        rb.ListIndex = -1;
+        if (body.World is not null) _world.Remove(body);
+        rb.Destroyed();
+    }
+
+    public void AddCollider(Collider2D c)
+    {
+        if (c.World is not null) return;
+        c.World = _owner;
+        c.ListIndex = _colliders.Count;
+        _colliders.Add(c);
+        MarkPending(c);
+    }
+
+    public void RemoveCollider(Collider2D c)
+    {
+        if (c.World != _owner) return;
+        Detach(c);
+        if (c.Pending)
+        {
+            c.Pending = false;
+            _pending.Remove(c);
+        }
+        SwapRemove(_colliders, c.ListIndex, static (x, i) => x.ListIndex = i);
+        c.ListIndex = -1;
+        c.World = null;
+    }
+
+    public void FlushPending()
+    {
+        if (_pending.Count == 0) return;
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var c = _pending[i];
+            c.Pending = false;
+            if (c.World == _owner && !c.IsRemoved) Attach(c);
+        }
+        _pending.Clear();
+    }
+
+    public void RefreshColliders()
+    {
+        foreach (var c in _colliders)
+            if (c.Owner is not null || c.StaticBody is not null) c.Refresh();
+    }
+
+    private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        if (index < 0 || index >= list.Count) return;
+        var last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
+    }
+
+    private void MarkPending(Collider2D c)
+    {
+        if (c.Pending) return;
+        c.Pending = true;
+        _pending.Add(c);
+    }
+
+    private void Attach(Collider2D c)
+    {
+        var rb = c.FindRigidbody();
+        if (rb is not null && rb.World != _owner) rb = null;
+        if (rb is not null ? c.Owner == rb : c.StaticBody is not null) return; // already where it belongs
+
+        Detach(c);
+        Body body;
+        if (rb is not null)
+        {
+            c.Owner = rb;
+            rb.Colliders.Add(c);
+            body = rb.Body!;
+        }
+        else
+        {
+            var t = c.Transform;
+            var p = t.Position;
+            body = _world.CreateBody(new AVector2(p.X, p.Y), t.Rotation * AetherMath.DegToRad, BodyType.Static);
+            body.Tag = c;
+            c.StaticBody = body;
+        }
+        c.Rebuild(body);
+    }
+
+    private void Detach(Collider2D c)
+    {
+        c.RemoveFixtures();
+        if (c.Owner is { } owner)
+        {
+            owner.Colliders.Remove(c);
+            c.Owner = null;
+            owner.SyncSettings();
+        }
+        if (c.StaticBody is { } sb)
+        {
+            if (sb.World is not null) _world.Remove(sb);
+            c.StaticBody = null;
+        }
+    }
+}
