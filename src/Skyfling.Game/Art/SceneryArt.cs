@@ -14,6 +14,7 @@ internal static class SceneryArt
     public static IEnumerable<ArtPiece> Pieces()
     {
         yield return ArtPiece.Sized("ground", 4f, 1.5f, Ground);
+        yield return ArtPiece.Sized("soil", 4f, 8f, Soil);
         yield return ArtPiece.Sized("cloud", 2f, 1f, Cloud);
         yield return ArtPiece.Sized("hills_1", HillsW / 100, HillsH / 100, c => MeadowHills(c));
         yield return ArtPiece.Sized("hills_2", HillsW / 100, HillsH / 100, c => Dunes(c));
@@ -80,6 +81,22 @@ internal static class SceneryArt
             var lean = (Ink.Hash(i, 68) - 0.5f) * 6;
             using var blade = Ink.Polygon(x - 2.5f, 22, x + lean, 22 - tall, x + 2.5f, 22);
             Ink.Path(c, blade, Ink.Hex(0x7CC443));
+        }
+    }
+
+    // Deep earth under the ground strip, for windows taller than 16:9: it starts in the colour the strip
+    // ends in and darkens with depth, with a few stones that wrap at the sides like the strip's.
+    private static void Soil(SKCanvas c)
+    {
+        const float w = 400, h = 800;
+        using var soil = Ink.Build(b => b.AddRect(new SKRect(0, 0, w, h)));
+        Ink.Path(c, soil, Ink.Vertical(0, h, [Ink.Hex(0x6E4424), Ink.Hex(0x4A2C16)]));
+        for (var i = 0; i < 24; i++)
+        {
+            var x = w * Ink.Hash(i, 71);
+            var y = 30 + (h - 60) * Ink.Hash(i, 72);
+            var r = 4 + 7 * Ink.Hash(i, 73);
+            Wrapped(x, r + 2, w, px => Ink.Oval(c, new SKRect(px - r, y - r * 0.7f, px + r, y + r * 0.7f), Ink.Hex(0x4F2F18), Ink.Hex(0x8A5A34, 120), 1.2f));
         }
     }
 

@@ -14,7 +14,7 @@ public class ArtBankTests
         "wood_block_cracked", "wood_square_cracked", "wood_plank_long_cracked",
         "stone_block_cracked", "stone_square_cracked", "stone_plank_long_cracked",
         "glass_block_cracked", "glass_square_cracked", "glass_plank_long_cracked",
-        "slingshot_back", "slingshot_front", "band", "ground",
+        "slingshot_back", "slingshot_front", "band", "ground", "soil",
         "sky_1", "sky_2", "sky_3", "sky_4", "sky_5", "sky_6",
         "hills_1", "hills_2", "hills_3", "hills_4", "hills_5", "hills_6",
         "cloud", "puff", "feather", "trail_dot", "star_full", "star_empty", "tnt", "egg", "explosion",
