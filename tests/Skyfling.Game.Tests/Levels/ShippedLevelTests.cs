@@ -5,6 +5,7 @@ using Skyfling.Engine.Physics;
 using Skyfling.Engine.Rendering;
 using Skyfling.Engine.Scenes;
 using Skyfling.Engine.Storage;
+using Skyfling.Engine.UI;
 using Skyfling.Game.Core;
 using Skyfling.Game.Progression;
 using Skyfling.Game.Targets;
@@ -13,9 +14,6 @@ namespace Skyfling.Game.Tests.Levels;
 
 public class ShippedLevelTests
 {
-    /// <summary>The in-level header bar covers this much of a 720-pixel-high window.</summary>
-    private const float HeaderPixels = 80;
-
     private static List<string> LevelNames() =>
         GameBootstrap.LoadContent(GameBootstrap.ContentFolder).SceneNames
             .Where(n => LevelRules.IsLevelScene(n, out _))
@@ -61,11 +59,14 @@ public class ShippedLevelTests
 
         new HeadlessHost(rt, 0.02f).Step(); // the camera's component takes its start position when it starts
         var camera = scene.MainCamera!;
-        var start = CameraFollow.instance!.StartingPosition;
+        var start = scene.Find<CameraFollow>()!.StartingPosition;
         var ortho = camera.orthographicSize;
         Assert.InRange(ortho, 20, 30);
         var halfWidth = ortho * 16 / 9;
-        var top = start.Y + ortho - HeaderPixels / 720 * 2 * ortho;
+        // The header bar as laid out in the 1280 x 720 window: nothing the player aims at may hide under it.
+        var bar = scene.Find("/UI/Header Element/Bar")!.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(bar.Height > 0, "the header bar is laid out");
+        var top = start.Y + ortho - bar.Height / rt.ScreenHeight * 2 * ortho;
         foreach (var (name, (min, max)) in boxes)
         {
             Assert.True(min.X >= start.X - halfWidth && max.X <= start.X + halfWidth, $"{level}: {name} spans x {min.X:0.##} to {max.X:0.##}, outside {start.X - halfWidth:0.##} to {start.X + halfWidth:0.##}");
