@@ -61,6 +61,29 @@ public sealed class PixelImage
         return counts.MaxBy(kv => kv.Value).Key;
     }
 
+    /// <summary>
+    /// The middle of the pixels within the tolerance of the colour inside a box of pixels (clipped to the
+    /// picture), and how many there are; the middle is meaningless when the count is 0.
+    /// </summary>
+    public (float X, float Y, int Count) Centroid(Rgb expected, int tolerance, int left, int top, int right, int bottom)
+    {
+        left = Math.Max(0, left);
+        top = Math.Max(0, top);
+        right = Math.Min(Width, right);
+        bottom = Math.Min(Height, bottom);
+        long sx = 0, sy = 0;
+        var n = 0;
+        for (var y = top; y < bottom; y++)
+            for (var x = left; x < right; x++)
+                if (this[x, y].Distance(expected) <= tolerance)
+                {
+                    sx += x;
+                    sy += y;
+                    n++;
+                }
+        return n == 0 ? (0, 0, 0) : ((float)sx / n, (float)sy / n, n);
+    }
+
     /// <summary>Every check that fails, described; empty when the picture passes all of them.</summary>
     public List<string> Failures(IEnumerable<RegionCheck> checks)
     {
