@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyfling.Engine;
 using Skyfling.Engine.Hosting;
+using Skyfling.Engine.Physics;
 using Skyfling.Engine.Rendering;
 using Skyfling.Engine.Scenes;
 using Skyfling.Game;
@@ -83,6 +84,10 @@ public sealed class HeadlessLevel
     /// radius it flies with is the one its picture is drawn to.
     /// </summary>
     public static float DrawnBirdRadius(GameObject bird) => Constants.BirdColliderRadiusNormal * MathF.Abs(bird.Transform.LossyScale.X);
+
+    /// <summary>An object's circle collider radius in world units, scale included.</summary>
+    public static float ColliderRadius(GameObject obj) =>
+        (obj.GetComponent<CircleCollider2D>()?.radius ?? 0.5f) * MathF.Abs(obj.Transform.LossyScale.X);
 
     /// <summary>The pigs still in the level.</summary>
     public IEnumerable<GameObject> Pigs => Manager.Pigs.Where(p => p.Exists());
