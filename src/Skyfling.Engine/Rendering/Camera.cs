@@ -4,8 +4,14 @@ using Skyfling.Engine.Scenes;
 namespace Skyfling.Engine.Rendering;
 
 /// <summary>
-/// Looks at the scene from its object's position. Orthographic size is half the visible height in world
-/// units; the aspect follows the screen. Screen positions are pixels from the bottom left.
+/// Looks at the scene from its object's position. Screen positions are pixels from the bottom left.
+/// <para>
+/// <see cref="orthographicSize"/> is half the height of the view at 16:9 or wider: a wider window shows
+/// more on the sides at that height. A narrower window (4:3, or a tall one) still shows the whole 16:9
+/// width, 2 × orthographicSize × 16/9, and shows more above and below instead, so a level framed for 16:9
+/// never loses its sides. <see cref="HalfHeight"/> and <see cref="HalfWidth"/> are what is really visible;
+/// every conversion here, the drawing and the pointer's world position go through them.
+/// </para>
 /// </summary>
 public sealed class Camera : Component
 {
@@ -20,8 +26,22 @@ public sealed class Camera : Component
     private int ScreenWidth => GameObject.Scene?.Runtime.ScreenWidth ?? 1280;
     private int ScreenHeight => GameObject.Scene?.Runtime.ScreenHeight ?? 720;
 
-    public float HalfHeight => orthographicSize;
-    public float HalfWidth => orthographicSize * aspect;
+    /// <summary>The narrowest width to height the view keeps whole; narrower windows see more height.</summary>
+    public const float MinimumAspect = 16f / 9f;
+
+    /// <summary>Half the visible height in world units in the current window.</summary>
+    public float HalfHeight => VisibleHalfHeight(orthographicSize, ScreenWidth, ScreenHeight);
+
+    /// <summary>Half the visible width in world units in the current window.</summary>
+    public float HalfWidth => HalfHeight * aspect;
+
+    /// <summary>Half the visible height for a camera of <paramref name="orthographicSize"/> on a screen of this size.</summary>
+    public static float VisibleHalfHeight(float orthographicSize, int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0) return orthographicSize;
+        var aspect = (float)screenWidth / screenHeight;
+        return aspect < MinimumAspect ? orthographicSize * MinimumAspect / aspect : orthographicSize;
+    }
 
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {

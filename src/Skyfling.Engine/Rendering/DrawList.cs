@@ -13,6 +13,7 @@ public sealed class DrawList
         : a.Sequence.CompareTo(b.Sequence);
 
     public Vector2 CameraPosition { get; set; }
+    /// <summary>Half the height the camera really shows in this window (<see cref="Camera.HalfHeight"/>).</summary>
     public float CameraHalfHeight { get; set; } = 5f;
     public Color Background { get; set; } = Color.Black;
     public int ScreenWidth { get; set; }

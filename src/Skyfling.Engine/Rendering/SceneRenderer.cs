@@ -11,7 +11,7 @@ public static class SceneRenderer
         {
             var p = cam.Transform.Position;
             list.CameraPosition = new(p.X, p.Y);
-            list.CameraHalfHeight = cam.orthographicSize;
+            list.CameraHalfHeight = cam.HalfHeight;
             list.Background = cam.backgroundColor;
             list.HasCamera = true;
         }

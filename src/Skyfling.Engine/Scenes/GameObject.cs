@@ -86,6 +86,7 @@ public sealed class GameObject
             Transform.Rotation = worldRot;
         }
         Transform.Touch();
+        Scene?.StructureChanged();
         if (wasActive != ActiveInHierarchy) Scene?.ActivationChanged(this);
     }
 

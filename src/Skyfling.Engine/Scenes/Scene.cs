@@ -30,6 +30,14 @@ public sealed class Scene
     internal IReadOnlyList<Component> AllComponents => _all;
     internal bool Ended { get; private set; }
 
+    /// <summary>
+    /// Goes up whenever an object is added, removed, moved to another parent, shown or hidden, or a component
+    /// is added, enabled or disabled: what the UI layout keeps its rectangles by within a frame.
+    /// </summary>
+    internal int StructureVersion { get; private set; }
+
+    internal void StructureChanged() => StructureVersion++;
+
     /// <summary>The camera that draws the scene: the active one tagged "MainCamera", else the first active one.</summary>
     public Camera? MainCamera
     {
@@ -62,6 +70,7 @@ public sealed class Scene
     private GameObject Attach(GameObject obj, GameObject? parent, Action<Transform>? place)
     {
         if (obj.Scene is not null) throw new InvalidOperationException($"'{obj.Name}' is already in a scene.");
+        StructureVersion++;
         if (parent is not null) obj.SetParent(parent, keepWorldPose: false);
         else _roots.Add(obj);
         place?.Invoke(obj.Transform);
@@ -86,6 +95,7 @@ public sealed class Scene
 
     internal void ComponentAdded(Component c)
     {
+        StructureVersion++;
         Register(c);
         if (c.GameObject.ActiveInHierarchy) Wake(c);
     }
@@ -116,6 +126,7 @@ public sealed class Scene
         if (!c.Awoken) { if (c.GameObject.ActiveInHierarchy && c.Enabled) Wake(c); return; }
         var live = c.IsActiveAndEnabled;
         if (live == c.EnabledNotified) return;
+        StructureVersion++;
         c.EnabledNotified = live;
         if (live)
         {
@@ -127,6 +138,7 @@ public sealed class Scene
 
     internal void ActivationChanged(GameObject obj)
     {
+        StructureVersion++;
         if (obj.ActiveInHierarchy) WakeTree(obj);
         else SleepTree(obj);
     }
@@ -172,6 +184,7 @@ public sealed class Scene
     private void RemoveNow(GameObject obj)
     {
         Teardown(obj);
+        StructureVersion++;
         if (obj.Parent is { } p) p.ChildList.Remove(obj);
         else _roots.Remove(obj);
         _listsDirty = true;

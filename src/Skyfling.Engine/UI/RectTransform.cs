@@ -8,7 +8,9 @@ namespace Skyfling.Engine.UI;
 /// (0..1 each way, from the bottom left); the object's <see cref="pivot"/> sits at the anchor moved by
 /// <see cref="anchoredPosition"/>, and the object is <see cref="sizeDelta"/> large. With
 /// <see cref="stretch"/> it fills the parent instead, grown by <see cref="sizeDelta"/> (negative insets it)
-/// and moved by <see cref="anchoredPosition"/>. Lengths are reference units of the canvas. The object's
+/// and moved by <see cref="anchoredPosition"/>. <see cref="stretchX"/> or <see cref="stretchY"/> does that along
+/// one axis only and keeps the anchor on the other: a header bar that spans the window's width at any
+/// size but keeps its height and sits at the top. Lengths are reference units of the canvas. The object's
 /// transform still counts: its local position adds to the anchored position and its local scale scales the
 /// object and everything below it about the pivot, so tweens and animators move and pop widgets too.
 /// A UI object without a RectTransform fills its parent.
@@ -20,6 +22,13 @@ public sealed class RectTransform : Component
     public Vector2 anchoredPosition;
     public Vector2 sizeDelta = new(100f, 100f);
     public bool stretch;
+    /// <summary>Fill the parent's width (grown by sizeDelta.x); the height still follows the anchor.</summary>
+    public bool stretchX;
+    /// <summary>Fill the parent's height (grown by sizeDelta.y); the width still follows the anchor.</summary>
+    public bool stretchY;
+
+    /// <summary>True when the object follows its parent's size along at least one axis.</summary>
+    public bool stretchesAny => stretch || stretchX || stretchY;
 
     /// <summary>
     /// Where an object goes inside <paramref name="parent"/>, with <paramref name="unit"/> the parent's
@@ -31,17 +40,13 @@ public sealed class RectTransform : Component
         var scale = new Vector2(transform.LocalScale.X, transform.LocalScale.Y);
         var local = new Vector2(transform.LocalPosition.X, transform.LocalPosition.Y);
         var pivot = rect?.pivot ?? new Vector2(0.5f, 0.5f);
-        Vector2 size, anchorPoint;
-        if (rect is null || rect.stretch)
-        {
-            size = parent.Size + (rect?.sizeDelta ?? Vector2.Zero) * unit;
-            anchorPoint = parent.Min + pivot * parent.Size;
-        }
-        else
-        {
-            size = rect.sizeDelta * unit;
-            anchorPoint = parent.Min + rect.anchor * parent.Size;
-        }
+        var delta = (rect?.sizeDelta ?? Vector2.Zero) * unit;
+        var all = rect is null || rect.stretch;
+        var fillX = all || rect!.stretchX;
+        var fillY = all || rect!.stretchY;
+        var anchor = rect?.anchor ?? pivot;
+        var size = new Vector2(fillX ? parent.Width + delta.X : delta.X, fillY ? parent.Height + delta.Y : delta.Y);
+        var anchorPoint = parent.Min + new Vector2(fillX ? pivot.X : anchor.X, fillY ? pivot.Y : anchor.Y) * parent.Size;
         var pivotPoint = anchorPoint + ((rect?.anchoredPosition ?? Vector2.Zero) + local) * unit;
         size *= scale;
         var a = pivotPoint - pivot * size;
@@ -56,7 +61,7 @@ public sealed class RectTransform : Component
     public UiRect GetScreenRect() => Runtime.Ui.ScreenRectOf(GameObject) ?? default;
 
     /// <summary>This object's width and height in reference units.</summary>
-    public Vector2 rectSize => stretch ? GetRectSizeInReferenceUnits() : sizeDelta;
+    public Vector2 rectSize => stretchesAny ? GetRectSizeInReferenceUnits() : sizeDelta;
 
     private Vector2 GetRectSizeInReferenceUnits()
     {

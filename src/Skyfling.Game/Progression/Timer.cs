@@ -40,6 +40,8 @@ public sealed class Timer : Component
     public float time;
     public int bonus;
     public bool islevelcmplt;
+    /// <summary>Says what the last press on Collect added, "+0 coins" too, so the press never looks ignored.</summary>
+    public Text? CollectedText;
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -141,6 +143,7 @@ public sealed class Timer : Component
         if (BonusPoint is not null) BonusPoint.text = N(bonus);
         var store = Runtime.Store;
         store.SetInt(SavedKeys.Coins, store.GetInt(SavedKeys.Coins) + bonus);
+        if (CollectedText is not null) CollectedText.text = "+" + N(bonus) + " coins";
     }
 
     public void nextLevel() => Runtime.LoadScene("Level" + N(val + 1));

@@ -72,6 +72,50 @@ public class CanvasLayoutTests
         Assert.Equal(new Vector2(80 + 220, 40 + 100) + star.Size / 2, star.Position);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 400)] // the height sets the scale (5/9)
+    [InlineData(800, 700)]  // the width sets it (5/8)
+    public void A_bar_stretched_along_one_axis_spans_the_window_that_way_and_keeps_its_anchor_the_other(int w, int h)
+    {
+        var scale = MathF.Min(w / 1280f, h / 720f);
+        var f = Open(s =>
+        {
+            var canvas = Canvas(s);
+            // A header 10 units in from each side, 80 tall, at the top; a side rail 60 wide on the left, full height less 100.
+            var header = Widget(s, canvas, "Header", new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(-20, 80), pivot: new Vector2(0.5f, 1));
+            header.GetComponent<RectTransform>()!.stretchX = true;
+            var score = Widget(s, header, "Score", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(200, 40), pivot: new Vector2(1, 0.5f));
+            score.AddComponent<Text>().text = "0";
+            var rail = Widget(s, canvas, "Rail", new Vector2(0, 0.5f), new Vector2(0, -20), new Vector2(60, -100), pivot: new Vector2(0, 0.5f));
+            rail.GetComponent<RectTransform>()!.stretchY = true;
+        }, w, h);
+
+        var header = f.Get("/Canvas/Header").GetComponent<RectTransform>()!;
+        var r = header.GetScreenRect();
+        Assert.Equal(10 * scale, r.X, 2);
+        Assert.Equal(w - 20 * scale, r.Width, 2);
+        Assert.Equal(h, r.Y + r.Height, 2);
+        Assert.Equal(80 * scale, r.Height, 2);
+        Assert.Equal(w / scale - 20, header.rectSize.X, 1);
+
+        // A child anchored to the bar's right end follows the window's right edge.
+        var score = f.Get("/Canvas/Header/Score").GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.Equal(w - 30 * scale, score.X + score.Width, 2);
+
+        var rail = f.Get("/Canvas/Rail").GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.Equal(new UiRect(0, 30 * scale, 60 * scale, h - 100 * scale), rail with { X = 0 }, new UiRectComparer(0.01f));
+        Assert.Equal(0, rail.X);
+    }
+
+    private sealed class UiRectComparer(float tolerance) : IEqualityComparer<UiRect>
+    {
+        public bool Equals(UiRect a, UiRect b) =>
+            MathF.Abs(a.X - b.X) <= tolerance && MathF.Abs(a.Y - b.Y) <= tolerance
+            && MathF.Abs(a.Width - b.Width) <= tolerance && MathF.Abs(a.Height - b.Height) <= tolerance;
+        public int GetHashCode(UiRect r) => 0;
+    }
+
     [Fact]
     public void Hidden_panels_and_disabled_graphics_are_not_drawn_and_canvases_draw_by_sorting_order()
     {

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Skyfling.Engine.UI;
+using static Skyfling.Engine.Tests.UI.UiFixture;
+
+namespace Skyfling.Engine.Tests.UI;
+
+public class LayoutCacheTests
+{
+    // A canvas with a dozen labelled buttons and a hidden popup over the middle one.
+    private static UiFixture Menu() => Open(s =>
+    {
+        var canvas = Canvas(s);
+        for (var i = 0; i < 12; i++)
+        {
+            var b = UiFixture.Button(s, canvas, $"B{i}", new Vector2(-550 + i * 100, 0), new Vector2(80, 80));
+            var label = s.CreateObject("Label", b.GameObject);
+            label.AddComponent<Text>().text = "go";
+        }
+        var popup = Panel(s, canvas, "Popup", new Vector2(50, 0), new Vector2(300, 200));
+        popup.GameObject.SetActive(false);
+    });
+
+    [Fact]
+    public void Queries_within_a_frame_share_one_layout_until_objects_are_shown_or_hidden()
+    {
+        var f = Menu();
+        var ui = f.Runtime.Ui;
+        var passes = ui.LayoutPasses;
+
+        for (var i = 0; i < 12; i++)
+        {
+            Assert.NotNull(ui.ScreenRectOf(f.Get($"/Canvas/B{i}")));
+            Assert.Equal($"B{i}", ui.HitTest(Center(-550 + i * 100))?.Name);
+        }
+        Assert.Equal(passes, ui.LayoutPasses); // the frame's drawing layout still holds
+
+        // Showing the popup is seen by the very next query, with one new layout.
+        f.Get("/Canvas/Popup").SetActive(true);
+        Assert.Equal("Popup", ui.HitTest(Center(50))?.Name);
+        Assert.Equal("Popup", ui.HitTest(Center(0))?.Name);
+        Assert.Equal(passes + 1, ui.LayoutPasses);
+
+        // A moved widget shows in the next frame's layout.
+        f.Get("/Canvas/B0").GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-550, 200);
+        f.Host.Step();
+        Assert.Equal(new UiRect(640 - 550 - 40, 360 + 200 - 40, 80, 80), ui.ScreenRectOf(f.Get("/Canvas/B0")));
+    }
+
+    [Fact]
+    public void A_window_resize_is_seen_by_the_next_query()
+    {
+        var f = Menu();
+        f.Runtime.ScreenWidth = 2560;
+        f.Runtime.ScreenHeight = 1440;
+        Assert.Equal(new UiRect(1280 - 100 - 80, 720 - 80, 160, 160), f.Runtime.Ui.ScreenRectOf(f.Get("/Canvas/B5")));
+    }
+
+    [Fact]
+    public void Laying_out_routing_a_drag_and_drawing_the_ui_allocate_nothing_once_warm()
+    {
+        var f = Menu();
+        f.Host.PointerDown(Center(-550));
+        f.Host.Step(2);
+        f.Host.PointerMove(Center(-500));
+        f.Host.Step(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++)
+        {
+            f.Host.PointerMove(Center(-500 + i));
+            f.Host.Step();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+}
