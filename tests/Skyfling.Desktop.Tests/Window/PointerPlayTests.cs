@@ -101,7 +101,7 @@ public sealed class PointerPlayTests : IDisposable
     {
         var expected = _level.ToWindow(_level.Bird.Transform.Position);
         var r = BirdRadiusPixels;
-        var search = (int)MathF.Ceiling(r * 4);
+        var search = (int)MathF.Ceiling(r * 3);
         // Red is the bird's back and head; its belly, eyes and beak make up the rest of the disc.
         var minimum = (int)(MathF.PI * r * r * 0.1f);
         Vector2? previous = null;
@@ -111,13 +111,15 @@ public sealed class PointerPlayTests : IDisposable
         while (clock.Elapsed < TimeSpan.FromSeconds(30))
         {
             var picture = ScreenGrab.Window(_display.Display, place, _home.File($"grab-{shot++}.png"));
-            var (x, y, count) = picture.Centroid(LevelPicture.BirdRed, 40, (int)expected.X - search, (int)expected.Y - search, (int)expected.X + search, (int)expected.Y + search);
+            // The middle of the red's extent: red runs round the bird's back and head, so its mean would
+            // sit off towards them.
+            var (x0, y0, x1, y1, count) = picture.Extent(LevelPicture.BirdRed, 40, (int)expected.X - search, (int)expected.Y - search, (int)expected.X + search, (int)expected.Y + search);
             if (count >= minimum)
             {
-                var now = new Vector2(x, y);
+                var now = new Vector2((x0 + x1) * 0.5f, (y0 + y1) * 0.5f);
                 if (previous is { } p && Vector2.Distance(p, now) <= 1f) return now;
                 previous = now;
-                seen = $"{count} bird pixels around ({x:0}, {y:0})";
+                seen = $"{count} bird pixels around ({now.X:0}, {now.Y:0})";
             }
             else
             {
