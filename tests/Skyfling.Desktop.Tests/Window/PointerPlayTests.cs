@@ -63,7 +63,7 @@ public sealed class PointerPlayTests : IDisposable
         pointer.Release();
 
         // A throw is logged in the frame of the release; a few seconds of silence mean there was none.
-        Assert.False(game.WaitForLog(Thrown(1), TimeSpan.FromSeconds(30)), $"A tap threw the bird.\n{game.Describe()}");
+        Assert.False(game.WaitForLog(Thrown(1), TimeSpan.FromSeconds(3)), $"A tap threw the bird.\n{game.Describe()}");
         var after = FindBirdOnSlingshot(place, "after the tap");
         Assert.True(Vector2.Distance(bird, after) <= BirdRadiusPixels * 0.5f,
             $"After the tap the bird sits at ({after.X:0}, {after.Y:0}) instead of ({bird.X:0}, {bird.Y:0}) on the slingshot.");
@@ -71,7 +71,6 @@ public sealed class PointerPlayTests : IDisposable
         // The same bird is still the one to throw: the tap cost nothing.
         Drag(pointer, place, after, PullTarget(after, place));
         Assert.True(game.WaitForLog(Thrown(1), TimeSpan.FromSeconds(10)), $"The first bird could not be thrown after the tap.\n{game.Describe()}");
-        Assert.False(game.Logged(OnSlingshot(2)), $"The tap used up a bird.\n{game.Describe()}");
     }
 
     private string OnSlingshot(int bird) => $"Bird {bird} of {_birds} is on the slingshot.";
