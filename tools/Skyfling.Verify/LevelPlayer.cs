@@ -78,15 +78,33 @@ public sealed class LevelPlayer
 
     public bool Ended => GameManager.CurrentGameState is GameState.Won or GameState.Lost;
 
+    /// <summary>The window a player aims in, as the camera shows it now; call it while a bird waits on the slingshot.</summary>
+    public PullWindow Window()
+    {
+        var cam = _runtime.Scene.MainCamera ?? throw new InvalidOperationException("The level has no main camera.");
+        var sling = Sling;
+        var p = cam.Transform.Position;
+        return new PullWindow(new Vector2(sling.SlingshotMiddleVector.X, sling.SlingshotMiddleVector.Y), new Vector2(p.X, p.Y),
+            cam.HalfWidth, cam.HalfHeight, _runtime.ScreenHeight);
+    }
+
     /// <summary>Presses on the bird, drags it out and lets go; then waits until the turn is over.</summary>
     public TurnResult Play(Throw t, Action? afterPress = null)
     {
-        if (!WaitForAim()) return Result();
-        var sling = Sling;
-        var bird = sling.BirdToThrow!;
-        var middle = new Vector2(sling.SlingshotMiddleVector.X, sling.SlingshotMiddleVector.Y);
-        var rad = (t.Angle + 180f) * MathF.PI / 180f;
-        var target = middle + new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * t.Pull;
+        if (!Release(t, afterPress)) return Result();
+        var thrownIndex = GameManager.instance!.currentBirdIndex;
+        _host.StepUntil(() => Ended || GameManager.instance!.currentBirdIndex != thrownIndex, TurnFrameBudget);
+        return Result();
+    }
+
+    /// <summary>Presses on the bird, drags it out and lets go, and steps the frame of the release; false when the level was already over.</summary>
+    public bool Release(Throw t, Action? afterPress = null)
+    {
+        if (!WaitForAim()) return false;
+        var bird = Sling.BirdToThrow!;
+        var window = Window();
+        if (!window.Contains(t)) throw new ArgumentOutOfRangeException(nameof(t), t, "The pull point lies outside the window.");
+        var target = window.PullPoint(t);
         var start = new Vector2(bird.Transform.Position.X, bird.Transform.Position.Y);
 
         _host.PointerDown(_host.ToScreen(start));
@@ -102,9 +120,7 @@ public sealed class LevelPlayer
         _host.PointerUp();
         _host.Step();
         BirdsUsed++;
-        var thrownIndex = GameManager.instance!.currentBirdIndex;
-        _host.StepUntil(() => Ended || GameManager.instance!.currentBirdIndex != thrownIndex, TurnFrameBudget);
-        return Result();
+        return true;
     }
 
     /// <summary>A press and release without a pull: the bird slides back and nothing is thrown.</summary>

@@ -70,8 +70,10 @@ public static class Program
             if (result.Won) player.Finish();
             var final = Timer.insatnce?.score ?? result.Score;
             var stars = result.Won ? StarsFor(final) : 0;
+            var farthest = plan.Count == 0 ? 0 : plan.Max(t => t.Pull);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"Theme{theme} Level{n}: {(result.Won ? "won" : "lost")} score={final} stars={stars} birds={player.BirdsUsed}/{player.BirdCount}"));
+                $"Theme{theme} Level{n}: {(result.Won ? "won" : "lost")} score={final} stars={stars} birds={player.BirdsUsed}/{player.BirdCount} " +
+                $"farthest pull={farthest:0.0} units ({farthest * search.Window.PixelsPerUnit:0} px)"));
             if (verbose)
                 Console.WriteLine($"  throws {string.Join(' ', plan)}; {search.Candidates} candidates in {sw.Elapsed.TotalSeconds:0.0} s");
             allWon &= result.Won;

@@ -5,50 +5,58 @@ namespace Skyfling.Verify;
 /// <summary>
 /// Finds a winning list of throws for a level, one bird at a time: for each bird it tries a coarse fan of
 /// directions and pull lengths, then refines around the best, keeping the throw that leaves the fewest
-/// pigs (then the most points). Every candidate replays the level from its start with the throws chosen
-/// so far, so each is judged on exactly the game the player would see.
+/// pigs (then the most points). Only pulls a player could make are tried: the pull point must lie inside
+/// the window. Every candidate replays the level from its start with the throws chosen so far, so each is
+/// judged on exactly the game the player would see.
 /// </summary>
 public sealed class ThrowSearch(int theme, int level)
 {
     private static readonly float[] CoarseAngles = [5, 12.5f, 20, 27.5f, 35, 42.5f, 50, 57.5f, 65, 72.5f];
-    private static readonly float[] CoarsePulls = [6.5f, 8, 9.5f, 11, 12.5f];
+    private static readonly float[] CoarsePulls = [8, 11, 14, 17, 20, 23, 26];
 
     public int Candidates { get; private set; }
+
+    /// <summary>The window the throws were aimed in.</summary>
+    public PullWindow Window { get; private set; }
 
     /// <summary>The throws in order; the last result says whether they win.</summary>
     public (List<Throw> Plan, TurnResult Result) Solve()
     {
         var plan = new List<Throw>();
-        var birds = new LevelPlayer(new MemoryKeyValueStore(), theme, level).BirdCount;
+        var probe = new LevelPlayer(new MemoryKeyValueStore(), theme, level);
+        var birds = probe.BirdCount;
+        if (!probe.WaitForAim()) return (plan, probe.Result());
+        Window = probe.Window();
         TurnResult last = default;
         for (var bird = 0; bird < birds; bird++)
         {
             var (best, result) = BestNext(plan);
-            plan.Add(best);
+            if (best is not { } chosen) break;
+            plan.Add(chosen);
             last = result;
             if (result.Won || result.Lost) break;
         }
         return (plan, last);
     }
 
-    private (Throw, TurnResult) BestNext(List<Throw> plan)
+    private (Throw?, TurnResult) BestNext(List<Throw> plan)
     {
-        Throw best = default;
+        Throw? best = null;
         TurnResult bestResult = default;
-        var have = false;
         void Try(Throw t)
         {
+            if (!Window.Contains(t)) return;
             var r = Evaluate(plan, t);
-            if (!have || r.BetterThan(bestResult)) { best = t; bestResult = r; have = true; }
+            if (best is null || r.BetterThan(bestResult)) { best = t; bestResult = r; }
         }
 
         foreach (var a in CoarseAngles)
             foreach (var p in CoarsePulls)
                 Try(new Throw(a, p));
-        var centre = best;
+        if (best is not { } centre) return (null, bestResult);
         for (var da = -3f; da <= 3f; da += 1.5f)
-            for (var dp = -0.6f; dp <= 0.6f; dp += 0.6f)
-                if (da != 0 || dp != 0) Try(new Throw(centre.Angle + da, Math.Clamp(centre.Pull + dp, 5.5f, 13f)));
+            for (var dp = -1.5f; dp <= 1.5f; dp += 1.5f)
+                if (da != 0 || dp != 0) Try(new Throw(centre.Angle + da, Math.Max(centre.Pull + dp, 2f)));
         return (best, bestResult);
     }
 

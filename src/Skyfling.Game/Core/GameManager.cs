@@ -109,22 +109,27 @@ public sealed class GameManager : Component
         });
     }
 
-    /// <summary>True only when every remaining brick, bird and pig moves faster than the threshold.</summary>
+    /// <summary>True when every remaining brick, bird and pig is at rest: the throw has played out.</summary>
     public bool BricksBirdsPigsStoppedMoving()
     {
-        foreach (var obj in RemainingLevelObjects())
-            if (obj.GetComponent<Rigidbody2D>() is { } body && body.velocity.Length() <= Constants.MinVelocity) return false;
-        return true;
+        BeginWalk();
+        return !(AnyMoving(Bricks) || AnyMoving(Birds) || AnyMoving(Pigs));
     }
 
-    /// <summary>The bricks, birds and pigs still in the scene, in that order, each once.</summary>
-    private IEnumerable<GameObject> RemainingLevelObjects()
+    private bool AnyMoving(List<GameObject> list)
     {
-        var seen = new HashSet<GameObject>();
-        foreach (var list in (List<GameObject>[])[Bricks, Birds, Pigs])
-            foreach (var obj in list)
-                if (obj.Exists() && seen.Add(obj)) yield return obj;
+        foreach (var obj in list)
+            if (Visit(obj) && obj.GetComponent<Rigidbody2D>() is { } body && body.velocity.Length() > Constants.MinVelocity) return true;
+        return false;
     }
+
+    // One walk over the bricks, birds and pigs still in the scene, each once though it may sit in several
+    // lists. It runs every frame of a flight, so the set is kept and only cleared.
+    private readonly HashSet<GameObject> _visited = new();
+
+    private void BeginWalk() => _visited.Clear();
+
+    private bool Visit(GameObject obj) => obj.Exists() && _visited.Add(obj);
 
     public void AnimateCameraToStartPosition()
     {
@@ -227,8 +232,16 @@ public sealed class GameManager : Component
     /// <summary>Freezes every remaining brick, bird and pig where it stands.</summary>
     public void KinemeticObject()
     {
-        foreach (var obj in RemainingLevelObjects())
-            if (obj.GetComponent<Rigidbody2D>() is { } body) body.freezeAll = true;
+        BeginWalk();
+        Freeze(Bricks);
+        Freeze(Birds);
+        Freeze(Pigs);
+    }
+
+    private void Freeze(List<GameObject> list)
+    {
+        foreach (var obj in list)
+            if (Visit(obj) && obj.GetComponent<Rigidbody2D>() is { } body) body.freezeAll = true;
     }
 
     /// <summary>Doubles the current bird, a little more each time; the collider grows with it.</summary>

@@ -38,7 +38,12 @@ public sealed class SlingShot : Component
 
     public event EventHandler? BirdThrown;
 
-    private Tween? _returnMove;
+    // Slide-back moves still under way after a short pull; the first to arrive ends the return and the
+    // rest are stopped so none of them can snap a later pull back to the fork.
+    private readonly List<Tween> _returnMoves = new();
+    private readonly Action _returned;
+
+    public SlingShot() => _returned = OnReturned;
 
     /// <summary>Extra steps at the end of <see cref="InitializeBird"/>; the aiming guide hooks in here.</summary>
     public event Action? BirdInitialized;
@@ -102,9 +107,6 @@ public sealed class SlingShot : Component
         var bird = BirdToThrow.Transform;
         if (Input.PointerHeld)
         {
-            // Taking hold again during a slide back stops the slide.
-            _returnMove?.Cancel();
-            _returnMove = null;
             var cam = Runtime.Scene.MainCamera;
             if (cam is null) return;
             var w = cam.ScreenToWorldPoint(Input.PointerPosition);
@@ -126,32 +128,35 @@ public sealed class SlingShot : Component
         var dist = (SlingshotMiddleVector - bird.Position).Length();
         if (dist > ThrowThreshold)
         {
-            _returnMove?.Cancel();
-            _returnMove = null;
+            StopReturnMoves();
             SetSlingshotLineRenderersActive(false);
             slingshotState = SlingshotState.BirdFlying;
             ThrowBird(dist);
         }
         else if (BirdWaitPosition is not null)
         {
-            // A fresh slide starts every frame from where the bird is now; only the newest one counts.
-            _returnMove?.Cancel();
-            var move = Runtime.Tweens.Move(BirdToThrow, BirdWaitPosition.Transform.Position, dist / 10f);
-            move.OnComplete(() =>
-            {
-                if (_returnMove != move) return;
-                _returnMove = null;
-                InitializeBird();
-            });
-            _returnMove = move;
+            // Every frame of the return starts one more slide from where the bird is now; none is cut
+            // short, so the first one started arrives on time however far the wait position sits from
+            // the fork middle.
+            _returnMoves.Add(Runtime.Tweens.Move(BirdToThrow, BirdWaitPosition.Transform.Position, dist / 10f).OnComplete(_returned));
         }
+    }
+
+    private void OnReturned()
+    {
+        if (slingshotState == SlingshotState.UserPulling) InitializeBird();
+    }
+
+    private void StopReturnMoves()
+    {
+        foreach (var move in _returnMoves) move.Cancel();
+        _returnMoves.Clear();
     }
 
     public void InitializeBird()
     {
+        StopReturnMoves();
         if (BirdToThrow is null || !BirdToThrow.Exists()) return;
-        _returnMove?.Cancel();
-        _returnMove = null;
         if (BirdWaitPosition is not null) BirdToThrow.Transform.Position = BirdWaitPosition.Transform.Position;
         slingshotState = SlingshotState.Idle;
         SetSlingshotLineRenderersActive(true);

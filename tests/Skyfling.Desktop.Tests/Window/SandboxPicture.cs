@@ -5,7 +5,7 @@ namespace Skyfling.Desktop.Tests.Window;
 /// <summary>
 /// Where things are in a screenshot of the Sandbox after two seconds (everything has landed), as fractions
 /// of the window from the top left. When the Sandbox changes, this table is the one place to follow it.
-/// The first two rows hold at any window size, since the world keeps its height in view.
+/// The first two rows are of the world alone: at another window size they move as the camera's view does.
 /// </summary>
 public static class SandboxPicture
 {

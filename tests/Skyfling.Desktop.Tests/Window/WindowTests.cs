@@ -63,8 +63,12 @@ public sealed class WindowTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         var image = PixelImage.LoadPng(shot);
         Assert.Equal((800, 600), (image.Width, image.Height));
-        // The world keeps its height in view, so the ground is still along the bottom at the new size.
-        Assert.Empty(image.Failures(SandboxPicture.Checks.Take(2)));
+        // A 4:3 window still shows the world's whole 16:9 width and more above and below it, so a world row
+        // at height fraction y of the 16:9 picture is at 0.5 + (y − 0.5) × (9/16) / (600/800) here.
+        const float squeeze = 9f / 16f / (600f / 800f);
+        var moved = SandboxPicture.Checks.Take(2)
+            .Select(c => c with { Top = 0.5f + (c.Top - 0.5f) * squeeze, Bottom = 0.5f + (c.Bottom - 0.5f) * squeeze });
+        Assert.Empty(image.Failures(moved));
 
         var run2 = Run(ScreenshotArgs(_home.File("default.png"), 5));
         Assert.True(run2.ExitCode == 0, run2.ToString());

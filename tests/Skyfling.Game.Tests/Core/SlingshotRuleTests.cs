@@ -105,6 +105,59 @@ public class SlingshotRuleTests
     }
 
     [Theory]
+    // where the pointer is let go, as an offset from the fork middle
+    [InlineData(0f, 0f)]        // a tap: pressed and let go at the fork
+    [InlineData(0.5f, 0f)]      // half a unit
+    [InlineData(-0.4f, -0.6f)]
+    [InlineData(0f, 1f)]        // exactly at the throw threshold
+    public void A_short_pull_slides_the_bird_back_and_the_slingshot_is_idle_within_a_tenth_of_a_second(float x, float y)
+    {
+        var aim = new Aim();
+        var wait = aim.Sling.BirdWaitPosition!.Transform.Position;
+        Assert.InRange(Vector2.Distance(new(wait.X, wait.Y), aim.Middle), 0.2f, 0.5f);
+        aim.PressBird();
+        aim.HoldAt(new Vector2(x, y));
+        aim.Release();
+        aim.Player.Host.StepSeconds(0.1f);
+
+        Assert.Equal(SlingshotState.Idle, aim.Sling.slingshotState);
+        Assert.Equal(wait, aim.Sling.BirdToThrow!.Transform.Position);
+        Assert.Equal(BirdState.BeforeThrown, aim.Sling.BirdToThrow.GetComponent<Bird>()!.State);
+        // Idle again, the level controller's idle-frame checks run: with no pig left this would be a win.
+        Assert.Equal(GameState.Playing, GameManager.CurrentGameState);
+    }
+
+    [Fact]
+    public void Taking_hold_during_the_slide_back_drags_again_and_the_return_still_ends_on_time()
+    {
+        var aim = new Aim();
+        aim.PressBird();
+        aim.HoldAt(new Vector2(0.9f, 0));
+        aim.Release();
+        Assert.Equal(SlingshotState.UserPulling, aim.Sling.slingshotState);
+
+        // Held again anywhere, the slingshot drags once more: the throw is measured towards the pointer.
+        var before = aim.Bird;
+        aim.Player.Host.PointerDown(aim.Player.Host.ToScreen(aim.Middle + new Vector2(-3, 0)));
+        aim.Player.Host.Step();
+        Assert.Equal(SlingshotState.UserPulling, aim.Sling.slingshotState);
+        Assert.Equal(2 * (aim.Middle.X - 3 - before.X), aim.Sling.speed.X, 1);
+
+        // The slide that began at the release is not called off; it ends the return 0.09 s after it began.
+        aim.Player.Host.StepSeconds(0.1f);
+        Assert.Equal(SlingshotState.Idle, aim.Sling.slingshotState);
+        aim.Release();
+
+        // No slide left over from that return can cut a later pull short.
+        aim.PressBird();
+        aim.HoldAt(new Vector2(-12, 0), frames: 30);
+        Assert.Equal(SlingshotState.UserPulling, aim.Sling.slingshotState);
+        Assert.Equal(-5, (aim.Bird - aim.Middle).X, 2);
+        aim.Release();
+        Assert.Equal(SlingshotState.BirdFlying, aim.Sling.slingshotState);
+    }
+
+    [Theory]
     // from, to, speed before, speed after
     [InlineData(0f, -24f, -48f)]
     [InlineData(0f, -25f, -50f)]

@@ -37,12 +37,13 @@ public class TurnEndTests
     }
 
     [Theory]
-    // speeds of brick, bird and pig; true when every one moves faster than the threshold
-    [InlineData(1f, 1f, 1f, true)]
-    [InlineData(1f, 1f, 0f, false)]      // one object at rest is enough to say no
-    [InlineData(0.011f, 5f, 5f, true)]
-    [InlineData(0.01f, 5f, 5f, false)]   // exactly at the threshold counts as stopped
-    public void The_motion_test_ends_a_turn_only_when_everything_is_moving(float brick, float bird, float pig, bool expected)
+    // speeds of brick, bird and pig; true when every one is at rest
+    [InlineData(0f, 0f, 0f, true)]
+    [InlineData(0f, 0f, 1f, false)]      // one object still moving is enough to say no
+    [InlineData(1f, 1f, 1f, false)]
+    [InlineData(0.01f, 0.01f, 0f, true)] // exactly at the threshold counts as at rest
+    [InlineData(0f, 0.011f, 0f, false)]
+    public void The_motion_test_ends_a_turn_once_everything_is_at_rest(float brick, float bird, float pig, bool expected)
     {
         var (gm, bodies, _) = Stage(3);
         bodies[0].velocity = new Vector2(brick, 0);
@@ -55,12 +56,11 @@ public class TurnEndTests
     public void Removed_objects_are_passed_over_and_an_empty_pig_list_is_cleared()
     {
         var (gm, bodies, host) = Stage(3);
-        bodies[0].velocity = new Vector2(2, 0);
-        bodies[1].velocity = new Vector2(2, 0);
-        host.Runtime.Scene.Destroy(bodies[2].GameObject); // the resting pig goes
+        bodies[2].velocity = new Vector2(2, 0);
+        host.Runtime.Scene.Destroy(bodies[2].GameObject); // the moving pig goes
         host.Step();
-        bodies[0].velocity = new Vector2(2, 0);
-        bodies[1].velocity = new Vector2(2, 0);
+        bodies[0].velocity = Vector2.Zero;
+        bodies[1].velocity = Vector2.Zero;
         Assert.True(gm.BricksBirdsPigsStoppedMoving());
         Assert.True(gm.AllPigsDestroyed());
         Assert.Single(gm.Pigs); // the entry stays, reading as gone

@@ -16,7 +16,7 @@ internal static class LevelFixture
     public const string SceneName = "Level9";
 
     /// <summary>The fork middle of the shipped slingshot: a pig this high to its right is in a flat throw's path.</summary>
-    public const float ForkY = -1.8f;
+    public const float ForkY = -11.36f;
 
     public static JsonObject Pig(string name, float x, float y, float health) => new()
     {
@@ -36,10 +36,10 @@ internal static class LevelFixture
 
     /// <summary>One pig on a post 6 units right of the fork, in line with a flat full pull.</summary>
     public static JsonObject[] PigInLine(float health = 100) =>
-        [Pedestal("Pedestal", -16, ForkY - 1.06f), Pig("Pig1", -16, ForkY - 0.5f, health)];
+        [Pedestal("Pedestal", -22, ForkY - 1.06f), Pig("Pig1", -22, ForkY - 0.5f, health)];
 
-    /// <summary>A pig far beyond any throw, so the level neither ends at once nor is won.</summary>
-    public static JsonObject[] PigOutOfReach() => [Pig("FarPig", 150, -8.4f, 1e6f)];
+    /// <summary>A pig on the ground far beyond any throw, so the level neither ends at once nor is won.</summary>
+    public static JsonObject[] PigOutOfReach() => [Pig("FarPig", 110, -19.44f, 1e6f)];
 
     public static LevelPlayer Open(IKeyValueStore store, JsonObject[] things, int birds = 2, SilentAudioBackend? audio = null)
     {

@@ -11,8 +11,8 @@ namespace Skyfling.Game.Tests.Levels;
 
 public class LevelFlowTests
 {
-    /// <summary>A flat, full pull: the bird leaves at about 28 units per second, in line with the fork.</summary>
-    private static readonly Throw Flat = new(0, 12);
+    /// <summary>A flat, long pull: the bird leaves at 24 units per second, in line with the fork.</summary>
+    private static readonly Throw Flat = new(0, 17);
 
     /// <summary>Straight up: the bird comes down near the slingshot and hits nothing that counts.</summary>
     private static readonly Throw Miss = new(88, 7);
@@ -105,6 +105,24 @@ public class LevelFlowTests
     }
 
     [Fact]
+    public void A_turn_ends_as_soon_as_everything_has_settled()
+    {
+        using var temp = new TempStore();
+        var player = LevelFixture.Open(temp.Store, LevelFixture.PigOutOfReach(), birds: 2);
+        var clock = player.Runtime.Clock;
+        // Let go with no throw in it: the bird drops by the fork, lands and lies still.
+        player.Release(new Throw(60, 2));
+        var sling = GameManager.instance!.slingshot!;
+        Assert.Equal(SlingshotState.BirdFlying, sling.slingshotState);
+        var bird = sling.BirdToThrow!;
+
+        Assert.True(player.Host.StepUntil(() => GameManager.CurrentGameState == GameState.BirdMovingToSlingshot, 400));
+        Assert.True(clock.Time - sling.TimeSinceThrown < 3f, $"the turn ended {clock.Time - sling.TimeSinceThrown} s after the release");
+        Assert.True(bird.Exists());
+        Assert.True(GameManager.instance.BricksBirdsPigsStoppedMoving());
+    }
+
+    [Fact]
     public void Won_and_lost_levels_run_their_end_sequence_once()
     {
         using var temp = new TempStore();
@@ -136,9 +154,9 @@ public class LevelFlowTests
         var player = LevelFixture.Open(temp.Store, LevelFixture.PigOutOfReach(), birds: 2);
         // Unpicked, the bird is not removed after it lands, so it lies at rest for good.
         // Nearly straight up: it drops back by the slingshot and settles there instead of rolling away.
-        player.Play(new Throw(87, 6), afterPress: () => GameManager.instance!.Birds[0].GetComponent<Bird>()!.property = false);
+        player.Release(new Throw(87, 6), afterPress: () => GameManager.instance!.Birds[0].GetComponent<Bird>()!.property = false);
         var effects = new HashSet<GameObject>();
-        for (var i = 0; i < 400; i++)
+        for (var i = 0; i < 600; i++)
         {
             player.Host.Step();
             player.Runtime.Scene.Walk(o => { if (o.Name == "Feathers") effects.Add(o); });
@@ -150,7 +168,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void Every_shipped_level_is_lost_when_every_bird_is_let_go_without_a_pull()
+    public void On_every_shipped_level_a_tap_leaves_the_bird_on_the_slingshot_and_birds_dropped_from_it_lose_the_level()
     {
         foreach (var level in new[] { 1, 2, 3 })
         {
@@ -159,7 +177,13 @@ public class LevelFlowTests
             for (var i = 0; i < player.BirdCount; i++)
             {
                 player.Tap();
-                player.Host.StepUntil(() => player.Ended || GameManager.instance!.currentBirdIndex != i, 1000);
+                player.Host.StepSeconds(0.1f);
+                var sling = GameManager.instance!.slingshot!;
+                Assert.Equal(SlingshotState.Idle, sling.slingshotState);
+                Assert.Equal(sling.BirdWaitPosition!.Transform.Position, sling.BirdToThrow!.Transform.Position);
+                Assert.Equal(GameState.Playing, GameManager.CurrentGameState);
+                // Pulled a little and held still, the bird is let go with no throw in it and drops by the fork.
+                player.Play(new Throw(60, 2));
             }
             Assert.True(player.Result().Lost, $"Level{level} was not lost");
             player.Host.StepSeconds(3);

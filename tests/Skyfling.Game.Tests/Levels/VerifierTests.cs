@@ -29,11 +29,20 @@ public class VerifierTests
         using var store = new SqliteKeyValueStore(dir, NullLogger.Instance);
         for (var level = 1; level <= 3; level++)
         {
-            var m = Regex.Match(lines[level - 1], $@"^Theme1 Level{level}: won score=(\d+) stars=([1-3]) birds=(\d+)/(\d+)$");
+            var m = Regex.Match(lines[level - 1],
+                $@"^Theme1 Level{level}: won score=(\d+) stars=([1-3]) birds=(\d+)/(\d+) farthest pull=(\d+\.\d) units \((\d+) px\)$");
             Assert.True(m.Success, lines[level - 1]);
             Assert.Equal(1, store.GetInt($"Theme1Level{level + 1}"));
             Assert.Equal(int.Parse(m.Groups[1].Value), store.GetInt($"Theme1Level{level}Score"));
-            Assert.True(int.Parse(m.Groups[3].Value) <= int.Parse(m.Groups[4].Value));
+            var used = int.Parse(m.Groups[3].Value);
+            Assert.True(used <= int.Parse(m.Groups[4].Value));
+            // The first level may fall to one good throw; the later ones must take more than that.
+            if (level > 1) Assert.True(used >= 2, lines[level - 1]);
+            // A pull a player can make: more than the slide-back distance, and inside a 1280 × 720 window.
+            var units = float.Parse(m.Groups[5].Value, System.Globalization.CultureInfo.InvariantCulture);
+            var pixels = int.Parse(m.Groups[6].Value);
+            Assert.InRange(units, 1f, 40f);
+            Assert.InRange(pixels, 1, 1280);
         }
         store.Dispose();
         Directory.Delete(dir, recursive: true);

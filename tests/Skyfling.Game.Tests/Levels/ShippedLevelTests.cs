@@ -1,0 +1,107 @@
+using System.Numerics;
+using Skyfling.Engine;
+using Skyfling.Engine.Hosting;
+using Skyfling.Engine.Physics;
+using Skyfling.Engine.Rendering;
+using Skyfling.Engine.Scenes;
+using Skyfling.Engine.Storage;
+using Skyfling.Game.Core;
+using Skyfling.Game.Targets;
+
+namespace Skyfling.Game.Tests.Levels;
+
+public class ShippedLevelTests
+{
+    /// <summary>The in-level header bar covers this much of a 720-pixel-high window.</summary>
+    private const float HeaderPixels = 80;
+
+    public static TheoryData<string> Levels()
+    {
+        var data = new TheoryData<string>();
+        foreach (var name in GameBootstrap.LoadContent(GameBootstrap.ContentFolder).SceneNames.Order())
+            if (name.StartsWith("Level", StringComparison.Ordinal)) data.Add(name);
+        return data;
+    }
+
+    private static GameRuntime Open(string level)
+    {
+        var rt = new GameRuntime(store: new MemoryKeyValueStore());
+        GameBootstrap.Configure(rt);
+        Assert.True(rt.OpenScene(level), level);
+        return rt;
+    }
+
+    /// <summary>The rectangle a sprite covers in the world, rotation included.</summary>
+    private static (Vector2 Min, Vector2 Max) Drawn(SpriteRenderer sprite)
+    {
+        Assert.True(sprite.TryBuildCommand(out var c), sprite.GameObject.Name);
+        var rad = c.Rotation * MathF.PI / 180f;
+        var (cos, sin) = (MathF.Abs(MathF.Cos(rad)), MathF.Abs(MathF.Sin(rad)));
+        var half = new Vector2(c.Size.X * cos + c.Size.Y * sin, c.Size.X * sin + c.Size.Y * cos) / 2;
+        return (c.Position - half, c.Position + half);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void From_the_start_position_the_slingshot_every_bird_and_every_pig_are_in_view_below_the_header(string level)
+    {
+        var rt = Open(level);
+        var scene = rt.Scene;
+        var things = new List<(string Name, SpriteRenderer Sprite)>();
+        void Add(GameObject root)
+        {
+            foreach (var s in root.GetComponentsInChildren<SpriteRenderer>()) things.Add((root.Name + "/" + s.GameObject.Name, s));
+        }
+        Add(scene.Find("/Slingshot")!);
+        scene.Walk(o => { if (o.Tag is "Bird" or "Pig") Add(o); });
+        Assert.Contains(things, t => t.Sprite.GameObject.Tag == "Bird");
+        Assert.Contains(things, t => t.Sprite.GameObject.Tag == "Pig");
+        // Where each thing stands as the level is built, before anything moves.
+        var boxes = things.Select(t => (t.Name, Box: Drawn(t.Sprite))).ToList();
+
+        new HeadlessHost(rt, 0.02f).Step(); // the camera's component takes its start position when it starts
+        var camera = scene.MainCamera!;
+        var start = CameraFollow.instance!.StartingPosition;
+        var ortho = camera.orthographicSize;
+        Assert.InRange(ortho, 20, 30);
+        var halfWidth = ortho * 16 / 9;
+        var top = start.Y + ortho - HeaderPixels / 720 * 2 * ortho;
+        foreach (var (name, (min, max)) in boxes)
+        {
+            Assert.True(min.X >= start.X - halfWidth && max.X <= start.X + halfWidth, $"{level}: {name} spans x {min.X:0.##} to {max.X:0.##}, outside {start.X - halfWidth:0.##} to {start.X + halfWidth:0.##}");
+            Assert.True(min.Y >= start.Y - ortho && max.Y <= top, $"{level}: {name} spans y {min.Y:0.##} to {max.Y:0.##}, outside {start.Y - ortho:0.##} to {top:0.##}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_level_stands_still_until_the_first_throw_and_its_waiting_birds_keep_clear_of_the_pull(string level)
+    {
+        var rt = Open(level);
+        var host = new HeadlessHost(rt, 0.02f);
+        host.Step();
+        var gm = GameManager.instance!;
+        var start = gm.Bricks.Concat(gm.Pigs).ToDictionary(o => o, o => o.Transform.Position);
+        var health = gm.Pigs.ToDictionary(p => p, p => p.GetComponent<Pig>()!.Health);
+
+        host.StepSeconds(4);
+        Assert.Equal(GameState.Playing, GameManager.CurrentGameState);
+        foreach (var (obj, at) in start)
+            Assert.True(Vector3.Distance(at, obj.Transform.Position) < 0.05f, $"{level}: {obj.Name} moved from {at} to {obj.Transform.Position}");
+        foreach (var (pig, h) in health) Assert.Equal(h, pig.GetComponent<Pig>()!.Health);
+        Assert.True(gm.BricksBirdsPigsStoppedMoving(), $"{level} has not settled");
+
+        // The bird on the slingshot is pulled anywhere on its circle; once thrown, its own collider must not
+        // already overlap the large one of a bird waiting on the ground.
+        var sling = gm.slingshot!;
+        var middle = new Vector2(sling.SlingshotMiddleVector.X, sling.SlingshotMiddleVector.Y);
+        var thrownRadius = Constants.BirdColliderRadiusNormal * sling.BirdToThrow!.Transform.LossyScale.X;
+        foreach (var waiting in gm.Birds.Where(b => b != sling.BirdToThrow))
+        {
+            var circle = waiting.GetComponent<CircleCollider2D>()!;
+            var p = waiting.Transform.Position;
+            var gap = Vector2.Distance(middle, new Vector2(p.X, p.Y)) - SlingShot.PullRadius - thrownRadius - circle.radius * waiting.Transform.LossyScale.X;
+            Assert.True(gap > 0, $"{level}: {waiting.Name} is {-gap:0.##} too close to the pull circle");
+        }
+    }
+}
