@@ -1,6 +1,7 @@
 using Skyfling.Engine;
 using Skyfling.Engine.Scenes.Data;
 using Skyfling.Game.Art;
+using Skyfling.Game.Core;
 using Skyfling.Game.Sound;
 
 namespace Skyfling.Game;
@@ -22,6 +23,7 @@ public static class GameBootstrap
         var types = new ComponentTypes();
         types.Register(typeof(GameBootstrap).Assembly);
         var content = new SceneContent(new ArtCatalog(), new SoundBank(), types);
+        content.AddSceneCheck(LevelSceneCheck.Check);
         content.LoadFolder(Path.Combine(folder, "Scenes"), Path.Combine(folder, "Templates"));
         return content;
     }

@@ -34,7 +34,7 @@ internal static class LevelFixture
         ["components"] = new JsonArray(new JsonObject { ["type"] = "BoxCollider2D", ["size"] = new JsonArray(0.6f, 1) }),
     };
 
-    /// <summary>One pig on a post 6 units right of the fork, in line with a flat full pull.</summary>
+    /// <summary>One pig on a post 6 units right of the fork, in line with a flat long pull.</summary>
     public static JsonObject[] PigInLine(float health = 100) =>
         [Pedestal("Pedestal", -22, ForkY - 1.06f), Pig("Pig1", -22, ForkY - 0.5f, health)];
 

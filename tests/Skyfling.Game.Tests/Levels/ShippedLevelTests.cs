@@ -15,13 +15,13 @@ public class ShippedLevelTests
     /// <summary>The in-level header bar covers this much of a 720-pixel-high window.</summary>
     private const float HeaderPixels = 80;
 
-    public static TheoryData<string> Levels()
-    {
-        var data = new TheoryData<string>();
-        foreach (var name in GameBootstrap.LoadContent(GameBootstrap.ContentFolder).SceneNames.Order())
-            if (name.StartsWith("Level", StringComparison.Ordinal)) data.Add(name);
-        return data;
-    }
+    private static List<string> LevelNames() =>
+        GameBootstrap.LoadContent(GameBootstrap.ContentFolder).SceneNames
+            .Where(n => n.StartsWith("Level", StringComparison.Ordinal))
+            .OrderBy(n => int.Parse(n.AsSpan("Level".Length)))
+            .ToList();
+
+    public static TheoryData<string> Levels() => new(LevelNames());
 
     private static GameRuntime Open(string level)
     {
@@ -103,5 +103,16 @@ public class ShippedLevelTests
             var gap = Vector2.Distance(middle, new Vector2(p.X, p.Y)) - SlingShot.PullRadius - thrownRadius - circle.radius * waiting.Transform.LossyScale.X;
             Assert.True(gap > 0, $"{level}: {waiting.Name} is {-gap:0.##} too close to the pull circle");
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Only_the_last_shipped_level_offers_no_next_level_on_its_results(string level)
+    {
+        var last = LevelNames()[^1];
+        var rt = Open(level);
+        var next = rt.Scene.Find("/UI/ResultsPanel/NextButton");
+        Assert.NotNull(next);
+        Assert.Equal(level != last, next.ActiveSelf);
     }
 }

@@ -151,7 +151,7 @@ internal sealed class DataParser
                 case "rotation":
                     if (JsonRead.TryFloat(v, _file, at, _log, out var rot)) rotation = rot;
                     break;
-                case "scale": scale = ReadScale(v, at); break;
+                case "scale": if (JsonRead.TryScale(v, _file, at, _log, out var sc)) scale = sc; break;
                 case "template" when instance:
                     templatePath = at;
                     if (v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } t) templateName = t;
@@ -201,13 +201,6 @@ internal sealed class DataParser
         return s;
     }
 
-    private Vector3? ReadScale(JsonElement v, string at)
-    {
-        if (v.ValueKind == JsonValueKind.Number || v.ValueKind == JsonValueKind.String)
-            return JsonRead.TryFloat(v, _file, at, _log, out var s) ? new Vector3(s, s, s) : null;
-        return JsonRead.TryVector3(v, _file, at, _log, 1, out var scale) ? scale : null;
-    }
-
     private void ReadChildren(JsonElement v, string at, List<NodeData> children)
     {
         if (v.ValueKind != JsonValueKind.Array) { _log.Add(_file, at, $"expected an array of objects, found {JsonRead.Describe(v)}"); return; }
@@ -246,13 +239,13 @@ internal sealed class DataParser
     {
         if (v.ValueKind != JsonValueKind.Object)
         {
-            _log.Add(_file, at, $"expected an object of \"Type\" or \"Child/Path:Type\" keys, found {JsonRead.Describe(v)}");
+            _log.Add(_file, at, $"expected an object of \"Type\", \"Child/Path:Type\" or \"Child/Path\" keys, found {JsonRead.Describe(v)}");
             return;
         }
         foreach (var p in JsonRead.Properties(v, _file, at, _log))
         {
             var opath = JsonRead.Prop(at, p.Name);
-            if (p.Value.ValueKind != JsonValueKind.Object) { _log.Add(_file, opath, $"expected an object of field values, found {JsonRead.Describe(p.Value)}"); continue; }
+            if (p.Value.ValueKind != JsonValueKind.Object) { _log.Add(_file, opath, $"expected an object of field or object values, found {JsonRead.Describe(p.Value)}"); continue; }
             var fields = JsonRead.Properties(p.Value, _file, opath, _log)
                 .Select(f => new FieldData(f.Name, f.Value, _file, JsonRead.Prop(opath, f.Name)))
                 .ToList();

@@ -80,6 +80,16 @@ internal static class JsonRead
         return false;
     }
 
+    /// <summary>A number (the same on every axis), [x, y] (z = 1) or [x, y, z].</summary>
+    public static bool TryScale(JsonElement e, string file, string path, ProblemLog log, out Vector3 value)
+    {
+        value = default;
+        if (e.ValueKind is not (JsonValueKind.Number or JsonValueKind.String)) return TryVector3(e, file, path, log, 1, out value);
+        if (!TryFloat(e, file, path, log, out var s)) return false;
+        value = new Vector3(s, s, s);
+        return true;
+    }
+
     /// <summary>[x, y] or [x, y, z]; a missing z takes <paramref name="z"/>.</summary>
     public static bool TryVector3(JsonElement e, string file, string path, ProblemLog log, float z, out Vector3 value)
     {

@@ -5,8 +5,8 @@ internal sealed class ObjectRefPlan(Node target, ComponentNode? component, bool 
 {
     public override object? Make(BuildContext ctx, object? current)
     {
-        if (component is not null) return ctx.Components[component];
-        var obj = ctx.Objects[target];
+        if (component is not null) return ctx.ComponentFor(component);
+        var obj = ctx.ObjectFor(target);
         return transform ? obj.Transform : obj;
     }
 }

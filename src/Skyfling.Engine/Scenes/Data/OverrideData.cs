@@ -1,8 +1,9 @@
 namespace Skyfling.Engine.Scenes.Data;
 
 /// <summary>
-/// Field values for one component inside a template copy. The key is "Type" for the copy's root or
-/// "Child/Grandchild:Type" for an object below it.
+/// One entry of a template copy's overrides, as written. The key is "Type" or "Child/Grandchild:Type" for a
+/// component's fields, or an object path ("Child/Grandchild", "." for the copy's root) for that object's own
+/// properties; which one a bare word means is only known once the template is expanded.
 /// </summary>
 internal sealed class OverrideData
 {

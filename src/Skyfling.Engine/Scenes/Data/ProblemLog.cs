@@ -11,8 +11,12 @@ internal sealed class ProblemLog
 
     public int Count => _problems.Count;
 
+    /// <summary>Every problem found, counting those found again; tells whether a step found anything at all.</summary>
+    public int Found { get; private set; }
+
     public void Add(string file, string path, string message)
     {
+        Found++;
         var p = new SceneDataProblem(file, path, message);
         if (_seen.Add(p)) _problems.Add(p);
     }

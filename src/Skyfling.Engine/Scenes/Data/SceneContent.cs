@@ -15,6 +15,7 @@ public sealed class SceneContent
     private readonly Dictionary<string, TemplateEntry> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneEntry> _scenes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> _templateObjects = new(StringComparer.Ordinal);
+    private readonly List<Action<SceneCheckContext>> _sceneChecks = new();
 
     public SceneContent(ISpriteCatalog sprites, IAudioCatalog sounds, ComponentTypes? componentTypes = null)
     {
@@ -29,6 +30,13 @@ public sealed class SceneContent
     public IReadOnlyDictionary<string, Template> Templates => _templateObjects;
 
     public IEnumerable<string> SceneNames => _scenes.Keys;
+
+    /// <summary>
+    /// Adds a check of whole scenes, run on every scene loaded after this call once the scene has no other
+    /// problem: it sees the built objects and reports what it finds wrong, and those problems fail the load
+    /// together with every other one.
+    /// </summary>
+    public void AddSceneCheck(Action<SceneCheckContext> check) => _sceneChecks.Add(check);
 
     /// <summary>Loads every *.json in both folders (templates first, so scenes can place them), checking all files together.</summary>
     public void LoadFolder(string scenesDir, string templatesDir)
@@ -73,7 +81,11 @@ public sealed class SceneContent
         foreach (var path in Directory.GetFiles(dir, "*.json").OrderBy(p => p, StringComparer.Ordinal))
         {
             var file = shown + "/" + Path.GetFileName(path);
-            try { files.Add(new SourceText(file, File.ReadAllText(path), expectScene)); }
+            try
+            {
+                if (Utf8Source.Decode(File.ReadAllBytes(path), file, log, out var damaged) is { } json)
+                    files.Add(new SourceText(file, json, expectScene, damaged));
+            }
             catch (IOException e) { log.Add(file, "$", $"cannot read the file: {e.Message}"); }
             catch (UnauthorizedAccessException e) { log.Add(file, "$", $"cannot read the file: {e.Message}"); }
         }
@@ -86,11 +98,14 @@ public sealed class SceneContent
         var newScenes = new List<SceneFileData>();
         var sceneFiles = new Dictionary<string, string>(StringComparer.Ordinal);
 
+        var damagedNames = new List<string>();
+
         foreach (var f in files)
         {
             switch (parser.Parse(f.File, f.Json, f.ExpectScene))
             {
                 case TemplateFileData t:
+                    if (f.Damaged && t.Name.Contains(Utf8Source.Replacement)) damagedNames.Add(t.Name);
                     var earlier = newTemplates.TryGetValue(t.Name, out var e) ? e.Data.File : _templates.TryGetValue(t.Name, out e) ? e.Data.File : null;
                     if (earlier is not null) log.Add(t.File, "$.template", $"template '{t.Name}' is already defined in {earlier}");
                     else newTemplates[t.Name] = new TemplateEntry(t);
@@ -109,22 +124,31 @@ public sealed class SceneContent
         foreach (var (name, entry) in newTemplates)
             handles[name] = new Template(name, () => TreeBuilder.BuildDetached(entry.Root ?? throw new InvalidOperationException($"Template '{name}' did not load.")));
 
+        // A template whose name holds a byte that is not UTF-8 is reported in its own file; the copies and
+        // references that meant it take it as meant instead of repeating that as missing templates. The load
+        // fails on the bad byte, so nothing is ever built from it.
+        string Meant(string name) =>
+            handles.ContainsKey(name) ? name : damagedNames.FirstOrDefault(d => Utf8Source.CouldBe(d, name)) ?? name;
         TemplateFileData? FindData(string name) =>
-            newTemplates.TryGetValue(name, out var n) ? n.Data : _templates.TryGetValue(name, out var o) ? o.Data : null;
+            newTemplates.TryGetValue(Meant(name), out var n) ? n.Data : _templates.TryGetValue(name, out var o) ? o.Data : null;
         var expander = new TreeExpander(log, FindData);
 
         foreach (var entry in newTemplates.Values)
         {
             var root = expander.ExpandTemplate(entry.Data);
-            Compiler(log, null, handles).Compile([root]);
+            Compiler(log, null, handles, Meant).Compile([root]);
             entry.Root = root;
         }
         var compiledScenes = new List<SceneEntry>();
         foreach (var s in newScenes)
         {
+            var found = log.Found;
             var roots = expander.ExpandScene(s);
-            Compiler(log, roots, handles).Compile(roots);
+            Compiler(log, roots, handles, Meant).Compile(roots);
             compiledScenes.Add(new SceneEntry(s.File, roots));
+            // A scene that already has problems (its own, or those of a template it places) would be
+            // checked as something it is not; its checks run once those are fixed.
+            if (log.Found == found) RunChecks(s, roots, log);
         }
 
         log.ThrowIfAny();
@@ -137,14 +161,32 @@ public sealed class SceneContent
         for (var i = 0; i < newScenes.Count; i++) _scenes[newScenes[i].Name] = compiledScenes[i];
     }
 
-    private TreeCompiler Compiler(ProblemLog log, IReadOnlyList<Node>? sceneRoots, Dictionary<string, Template> handles)
+    private void RunChecks(SceneFileData scene, IReadOnlyList<Node> roots, ProblemLog log)
+    {
+        if (_sceneChecks.Count == 0) return;
+        var built = new BuildContext();
+        List<GameObject> objects;
+        try
+        {
+            objects = TreeBuilder.BuildDetached(roots, built);
+        }
+        catch (InvalidOperationException e)
+        {
+            log.Add(scene.File, "$", $"the scene cannot be built to check it: {e.Message}");
+            return;
+        }
+        var context = new SceneCheckContext(scene.Name, scene.File, objects, built, log);
+        foreach (var check in _sceneChecks) check(context);
+    }
+
+    private TreeCompiler Compiler(ProblemLog log, IReadOnlyList<Node>? sceneRoots, Dictionary<string, Template> handles, Func<string, string> meant)
     {
         var values = new ValueCompiler(log, new PathResolver(log, sceneRoots), _sprites, _sounds,
-            name => handles.TryGetValue(name, out var t) ? t : null);
+            name => handles.TryGetValue(meant(name), out var t) ? t : null);
         return new TreeCompiler(log, ComponentTypes, values);
     }
 
-    private sealed record SourceText(string File, string Json, bool ExpectScene);
+    private sealed record SourceText(string File, string Json, bool ExpectScene, bool Damaged = false);
 
     private sealed class TemplateEntry(TemplateFileData data)
     {

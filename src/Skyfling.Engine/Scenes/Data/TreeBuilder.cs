@@ -18,6 +18,18 @@ internal static class TreeBuilder
         return obj;
     }
 
+    /// <summary>
+    /// The roots of a scene built but never added to a scene, so nothing wakes; <paramref name="ctx"/> tells
+    /// which node each object and component came from.
+    /// </summary>
+    public static List<GameObject> BuildDetached(IReadOnlyList<Node> roots, BuildContext ctx)
+    {
+        var made = new List<(ComponentNode Node, Component Component)>();
+        var objects = roots.Select(r => Create(r, null, ctx, made)).ToList();
+        Bind(made, ctx);
+        return objects;
+    }
+
     public static void BuildInto(IReadOnlyList<Node> roots, Scene scene)
     {
         var ctx = new BuildContext();
@@ -50,10 +62,11 @@ internal static class TreeBuilder
 
         foreach (var c in node.Components)
         {
+            if (c.Type is not { } type) continue; // an unknown type fails the load; only a scene check builds such a tree
             Component component;
             try
             {
-                component = (Component)Activator.CreateInstance(c.Type!)!;
+                component = (Component)Activator.CreateInstance(type)!;
             }
             catch (TargetInvocationException e) when (e.InnerException is not null)
             {

@@ -354,7 +354,29 @@ internal sealed class ValueCompiler(
             if (CompileMember(t, p.Name, p.Value, site.At(JsonRead.Prop(site.Path, p.Name))) is { } b) bindings.Add(b);
             else ok = false;
         }
-        return ok ? new DataObjectPlan(t, bindings) : null;
+        if (!ok) return null;
+        var plan = new DataObjectPlan(t, bindings);
+        if (typeof(IValidatedData).IsAssignableFrom(t)) Validate(plan, t, site);
+        return plan;
+    }
+
+    private void Validate(DataObjectPlan plan, Type t, ValueSite site)
+    {
+        object trial;
+        try
+        {
+            trial = plan.Make(new BuildContext { Trial = true }, null)!;
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            log.Add(site.File, site.Path, $"{t.Name} cannot be made from this value: {e.InnerException.Message}");
+            return;
+        }
+        ((IValidatedData)trial).Validate((below, message) =>
+        {
+            var path = below.Length == 0 ? site.Path : below[0] == '[' ? site.Path + below : site.Path + "." + below;
+            log.Add(site.File, path, message);
+        });
     }
 
     private static string Describe(Type t)
