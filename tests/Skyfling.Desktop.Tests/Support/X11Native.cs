@@ -44,11 +44,6 @@ internal static class X11Native
     public static extern bool XTranslateCoordinates(IntPtr display, IntPtr from, IntPtr to, int x, int y,
         out int toX, out int toY, out IntPtr child);
 
-    [DllImport(Xlib)]
-    [return: MarshalAs(UnmanagedType.Bool)]
-    public static extern bool XQueryPointer(IntPtr display, IntPtr window, out IntPtr root, out IntPtr child,
-        out int rootX, out int rootY, out int winX, out int winY, out uint mask);
-
     [DllImport(Xtst)]
     [return: MarshalAs(UnmanagedType.Bool)]
     public static extern bool XTestQueryExtension(IntPtr display, out int eventBase, out int errorBase, out int major, out int minor);

@@ -47,13 +47,6 @@ public sealed class XPointer : IDisposable
         _held = false;
     }
 
-    /// <summary>Where the server says the pointer is, in root coordinates.</summary>
-    public (int X, int Y) Position()
-    {
-        X11Native.XQueryPointer(Handle, X11Native.XDefaultRootWindow(Handle), out _, out _, out var x, out var y, out _, out _, out _);
-        return (x, y);
-    }
-
     /// <summary>
     /// Polls until a window with this title and size is on the screen; null when none came within the time.
     /// The size is part of the question because a window may exist for a moment before it takes its size.
