@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Microsoft.Extensions.Logging;
 using Skyfling.Engine.Physics;
 using Skyfling.Engine.Scenes;
 using Skyfling.Engine.Time;
@@ -106,6 +107,7 @@ public sealed class GameManager : Component
             CurrentGameState = GameState.Playing;
             slingshot.Enabled = true;
             slingshot.BirdToThrow = bird;
+            Runtime.Log.LogInformation("Bird {Bird} of {Birds} is on the slingshot.", currentBirdIndex + 1, Birds.Count);
         });
     }
 
@@ -168,6 +170,7 @@ public sealed class GameManager : Component
 
     public void Slingshot_BirdThrown(object? sender, EventArgs e)
     {
+        Runtime.Log.LogInformation("Bird {Bird} of {Birds} thrown.", currentBirdIndex + 1, Birds.Count);
         if (cameraFollow is null || currentBirdIndex >= Birds.Count) return;
         cameraFollow.BirdToFollow = Birds[currentBirdIndex];
         cameraFollow.IsFollowing = true;

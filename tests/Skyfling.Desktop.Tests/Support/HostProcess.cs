@@ -22,8 +22,8 @@ public static class HostProcess
         }
     }
 
-    /// <param name="home">A scratch folder used as HOME and the XDG config and data homes.</param>
-    public static HostRun Run(IEnumerable<string> args, string home, IReadOnlyDictionary<string, string?>? env = null, string? display = null)
+    /// <summary>How the host is started: the built dll under dotnet, in <paramref name="home"/>, with its own HOME and XDG folders.</summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, string home, IReadOnlyDictionary<string, string?>? env = null, string? display = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -49,6 +49,13 @@ public static class HostProcess
                 if (v is null) start.Environment.Remove(k);
                 else start.Environment[k] = v;
 
+        return start;
+    }
+
+    /// <param name="home">A scratch folder used as HOME and the XDG config and data homes.</param>
+    public static HostRun Run(IEnumerable<string> args, string home, IReadOnlyDictionary<string, string?>? env = null, string? display = null)
+    {
+        var start = StartInfo(args, home, env, display);
         using var p = Process.Start(start) ?? throw new InvalidOperationException("Could not start dotnet.");
         p.StandardInput.Close();
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -61,6 +61,49 @@ public sealed class PixelImage
         return counts.MaxBy(kv => kv.Value).Key;
     }
 
+    /// <summary>
+    /// The middle of the pixels within the tolerance of the colour inside a box of pixels (clipped to the
+    /// picture), and how many there are; the middle is meaningless when the count is 0.
+    /// </summary>
+    public (float X, float Y, int Count) Centroid(Rgb expected, int tolerance, int left, int top, int right, int bottom)
+    {
+        left = Math.Max(0, left);
+        top = Math.Max(0, top);
+        right = Math.Min(Width, right);
+        bottom = Math.Min(Height, bottom);
+        long sx = 0, sy = 0;
+        var n = 0;
+        for (var y = top; y < bottom; y++)
+            for (var x = left; x < right; x++)
+                if (this[x, y].Distance(expected) <= tolerance)
+                {
+                    sx += x;
+                    sy += y;
+                    n++;
+                }
+        return n == 0 ? (0, 0, 0) : ((float)sx / n, (float)sy / n, n);
+    }
+
+    /// <summary>
+    /// The smallest box around the pixels within the tolerance of the colour inside a search box (clipped to
+    /// the picture), and how many there are; the box is meaningless when the count is 0.
+    /// </summary>
+    public (int Left, int Top, int Right, int Bottom, int Count) Extent(Rgb expected, int tolerance, int left, int top, int right, int bottom)
+    {
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue, n = 0;
+        for (var y = Math.Max(0, top); y < Math.Min(Height, bottom); y++)
+            for (var x = Math.Max(0, left); x < Math.Min(Width, right); x++)
+                if (this[x, y].Distance(expected) <= tolerance)
+                {
+                    x0 = Math.Min(x0, x);
+                    x1 = Math.Max(x1, x);
+                    y0 = Math.Min(y0, y);
+                    y1 = Math.Max(y1, y);
+                    n++;
+                }
+        return n == 0 ? (0, 0, 0, 0, 0) : (x0, y0, x1 + 1, y1 + 1, n);
+    }
+
     /// <summary>Every check that fails, described; empty when the picture passes all of them.</summary>
     public List<string> Failures(IEnumerable<RegionCheck> checks)
     {

@@ -35,15 +35,23 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
-    public void Screenshot_of_the_first_level_shows_the_bird_on_the_slingshot_the_pigs_and_the_header()
+    public void Screenshot_of_the_first_level_shows_the_bird_on_the_slingshot_the_next_bird_the_pigs_and_the_header()
     {
+        const int frames = 150;
         var shot = _home.File("shots/level1.png");
-        var run = Run(["--scene", "Level1", "--theme", "1", "--screenshot", shot, "--frames", "150", "--data-dir", _home.File("data-dir")]);
+        var run = Run(["--scene", "Level1", "--theme", "1", "--screenshot", shot, "--frames", frames.ToString(), "--data-dir", _home.File("data-dir")]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var image = PixelImage.LoadPng(shot);
-        var failures = image.Failures(LevelPicture.Checks);
-        Assert.True(failures.Count == 0, string.Join("\n", failures));
+        // No settings: the window opens at the default size, and the level is seen at that size.
+        var level = HeadlessLevel.Open("Level1", image.Width, image.Height);
+        level.Step(frames);
+        var failures = LevelPicture.HeaderFailures(image)
+            .Concat(LevelPicture.BirdOnSlingshotFailures(image, level))
+            .Concat(LevelPicture.NextBirdFailures(image, level))
+            .Concat(LevelPicture.PigFailures(image, level))
+            .ToList();
+        if (failures.Count > 0) Assert.Fail(string.Join("\n", failures.Append(FailedPictures.Keep(shot))));
     }
 
     [Fact]

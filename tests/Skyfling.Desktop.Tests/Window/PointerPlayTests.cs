@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using System.Numerics;
+using Skyfling.Desktop.Tests.Support;
+using Skyfling.Game.Core;
+
+namespace Skyfling.Desktop.Tests.Window;
+
+/// <summary>
+/// The first level played as a player would: real pointer presses, drags and releases on the window,
+/// sent through the X server. Where the bird is comes from the game itself (the level built headless at
+/// the same size, seen through its camera) and is then found in a picture of the window.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed class PointerPlayTests : IDisposable
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private const string Level = "Level1";
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
+
+    private readonly XvfbDisplay _display;
+    private readonly ScratchFolder _home = new();
+    private readonly HeadlessLevel _level;
+    private readonly int _birds;
+
+    public PointerPlayTests(XvfbDisplay display)
+    {
+        _display = display;
+        _level = HeadlessLevel.Open(Level, Width, Height);
+        _level.StepUntilReadyToPull();
+        _birds = _level.Manager.Birds.Count;
+    }
+
+    public void Dispose() => _home.Dispose();
+
+    [Fact]
+    public void Dragging_the_bird_back_and_letting_go_throws_it_and_the_turn_ends()
+    {
+        using var game = StartLevel();
+        using var pointer = new XPointer(_display.Display);
+        var place = WaitUntilPlayable(game, pointer);
+        var bird = FindBirdOnSlingshot(place, "before the pull");
+
+        Drag(pointer, place, bird, PullTarget(bird, place));
+
+        Assert.True(game.WaitForLog(Thrown(1), TimeSpan.FromSeconds(10)), $"The released bird was not thrown.\n{game.Describe()}");
+        // The turn is over when the next bird is brought up: the flight ended and the camera came home.
+        Assert.True(game.WaitForLog(OnSlingshot(2), TimeSpan.FromSeconds(40)), $"The turn did not end after the throw.\n{game.Describe()}");
+    }
+
+    [Fact]
+    public void Tapping_the_bird_without_a_drag_leaves_it_on_the_slingshot_and_uses_no_bird()
+    {
+        using var game = StartLevel();
+        using var pointer = new XPointer(_display.Display);
+        var place = WaitUntilPlayable(game, pointer);
+        var bird = FindBirdOnSlingshot(place, "before the tap");
+
+        pointer.MoveTo(place.X + (int)MathF.Round(bird.X), place.Y + (int)MathF.Round(bird.Y));
+        Frames(3);
+        pointer.Press();
+        Frames(6);
+        pointer.Release();
+
+        // A throw is logged in the frame of the release; a few seconds of silence mean there was none.
+        Assert.False(game.WaitForLog(Thrown(1), TimeSpan.FromSeconds(3)), $"A tap threw the bird.\n{game.Describe()}");
+        var after = FindBirdOnSlingshot(place, "after the tap");
+        Assert.True(Vector2.Distance(bird, after) <= BirdRadiusPixels * 0.5f,
+            $"After the tap the bird sits at ({after.X:0}, {after.Y:0}) instead of ({bird.X:0}, {bird.Y:0}) on the slingshot.");
+
+        // The same bird is still the one to throw: the tap cost nothing.
+        Drag(pointer, place, after, PullTarget(after, place));
+        Assert.True(game.WaitForLog(Thrown(1), TimeSpan.FromSeconds(10)), $"The first bird could not be thrown after the tap.\n{game.Describe()}");
+    }
+
+    private string OnSlingshot(int bird) => $"Bird {bird} of {_birds} is on the slingshot.";
+    private string Thrown(int bird) => $"Bird {bird} of {_birds} thrown.";
+
+    private float BirdRadiusPixels => HeadlessLevel.DrawnBirdRadius(_level.Bird) * _level.PixelsPerUnit;
+
+    private RunningGame StartLevel()
+    {
+        var settings = _home.Write("settings.json", $$"""{ "width": {{Width}}, "height": {{Height}}, "fullScreen": false }""");
+        return RunningGame.Start(["--scene", Level, "--theme", "1", "--settings", settings], _home.Path, _home.File("data"), _display.Display);
+    }
+
+    private XWindowPlace WaitUntilPlayable(RunningGame game, XPointer pointer)
+    {
+        var place = pointer.WaitForWindow("Skyfling", Width, Height, StartTimeout, () => game.HasExited)
+            ?? throw new Xunit.Sdk.XunitException($"No {Width}×{Height} Skyfling window appeared.\n{game.Describe()}");
+        Assert.True(game.WaitForLog(OnSlingshot(1), StartTimeout), $"The first bird never reached the slingshot.\n{game.Describe()}");
+        return place;
+    }
+
+    /// <summary>
+    /// The bird's middle in window pixels, found in pictures of the window near where the camera puts it,
+    /// once two pictures in a row agree (the camera's glide home is over).
+    /// </summary>
+    private Vector2 FindBirdOnSlingshot(XWindowPlace place, string when)
+    {
+        var expected = _level.ToWindow(_level.Bird.Transform.Position);
+        var r = BirdRadiusPixels;
+        var search = (int)MathF.Ceiling(r * 3);
+        // Red is the bird's back and head; its belly, eyes and beak make up the rest of the disc.
+        var minimum = (int)(MathF.PI * r * r * 0.1f);
+        Vector2? previous = null;
+        var clock = Stopwatch.StartNew();
+        var shot = 0;
+        string seen = "nothing";
+        while (clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            var picture = ScreenGrab.Window(_display.Display, place, _home.File($"grab-{shot++}.png"));
+            // The middle of the red's extent: red runs round the bird's back and head, so its mean would
+            // sit off towards them.
+            var (x0, y0, x1, y1, count) = picture.Extent(LevelPicture.BirdRed, 40, (int)expected.X - search, (int)expected.Y - search, (int)expected.X + search, (int)expected.Y + search);
+            if (count >= minimum)
+            {
+                var now = new Vector2((x0 + x1) * 0.5f, (y0 + y1) * 0.5f);
+                if (previous is { } p && Vector2.Distance(p, now) <= 1f) return now;
+                previous = now;
+                seen = $"{count} bird pixels around ({now.X:0}, {now.Y:0})";
+            }
+            else
+            {
+                previous = null;
+                seen = $"{count} bird pixels";
+            }
+            Thread.Sleep(200);
+        }
+        throw new Xunit.Sdk.XunitException($"No bird sat still on the slingshot {when} near ({expected.X:0}, {expected.Y:0}); last picture showed {seen}.");
+    }
+
+    /// <summary>
+    /// Where to pull to: back and a little down from the fork middle, past the band's circle by a fraction
+    /// of its radius, so the throw is a real one but a gentle one.
+    /// </summary>
+    private Vector2 PullTarget(Vector2 bird, XWindowPlace place)
+    {
+        var middle = _level.Slingshot.SlingshotMiddleVector;
+        var wait = _level.Bird.Transform.Position;
+        var direction = Vector2.Normalize(new Vector2(-1f, -0.35f));
+        var pull = direction * (SlingShot.PullRadius * 1.3f);
+        var offset = new Vector2(middle.X - wait.X + pull.X, middle.Y - wait.Y + pull.Y) * _level.PixelsPerUnit;
+        var target = bird + new Vector2(offset.X, -offset.Y); // window y runs down
+        Assert.True(target.X >= 2 && target.X < place.Width - 2 && target.Y >= 2 && target.Y < place.Height - 2,
+            $"The pull would leave the window: ({target.X:0}, {target.Y:0}) on a {place.Width}×{place.Height} window.");
+        return target;
+    }
+
+    /// <summary>Press on the bird, move to the target in steps a frame or so apart, hold, let go.</summary>
+    private static void Drag(XPointer pointer, XWindowPlace place, Vector2 from, Vector2 to)
+    {
+        const int steps = 12;
+        pointer.MoveTo(place.X + (int)MathF.Round(from.X), place.Y + (int)MathF.Round(from.Y));
+        Frames(3);
+        pointer.Press();
+        Frames(3);
+        for (var i = 1; i <= steps; i++)
+        {
+            var p = Vector2.Lerp(from, to, (float)i / steps);
+            pointer.MoveTo(place.X + (int)MathF.Round(p.X), place.Y + (int)MathF.Round(p.Y));
+            Frames(2);
+        }
+        Frames(6);
+        pointer.Release();
+    }
+
+    /// <summary>Time for the game to see the pointer: it samples it once a frame, at up to 60 frames a second.</summary>
+    private static void Frames(int n) => Thread.Sleep(n * 1000 / 30);
+}
