@@ -38,9 +38,7 @@ public sealed class HeadlessLevel
 
     public static HeadlessLevel Open(string scene, int width, int height, int theme = 1)
     {
-        var runtime = new GameRuntime { ScreenWidth = width, ScreenHeight = height };
-        runtime.Store.SetInt(SavedKeys.Theme, theme);
-        GameBootstrap.Configure(runtime);
+        var runtime = GameBootstrap.CreateRuntime(new GameStart { ScreenWidth = width, ScreenHeight = height, Scene = scene, Theme = theme });
         if (!runtime.OpenScene(scene)) throw new ArgumentException($"The game has no scene '{scene}'.", nameof(scene));
         var manager = runtime.Scene.FindComponents<GameManager>().SingleOrDefault()
             ?? throw new InvalidOperationException($"{scene} has no level controller.");
