@@ -22,6 +22,7 @@ public sealed class DrawListRenderer : IDisposable
     private readonly SpriteBatch _batch;
     private readonly BasicEffect _lineEffect;
     private readonly Texture2D _white;
+    private readonly System.Text.StringBuilder _line = new();
     private readonly FontSystem _fonts;
     private readonly List<VertexPositionColor> _lineVertices = new();
     private bool _batchOpen;
@@ -112,21 +113,44 @@ public sealed class DrawListRenderer : IDisposable
 
     private void DrawText(in DrawCommand c, ScreenSpace space)
     {
-        if (string.IsNullOrEmpty(c.Text) || !(c.FontSize >= 1)) return;
+        var text = c.Text;
+        if (string.IsNullOrEmpty(text) || !(c.FontSize >= 1)) return;
         var font = _fonts.GetFont(Math.Min(MaxFontPixels, MathF.Round(c.FontSize)));
-        var measured = font.MeasureString(c.Text);
         var centre = space.ToPixels(c.Position);
         var halfWidth = MathF.Abs(c.Size.X) * space.PixelsPerUnit * 0.5f;
-        var x = c.Align switch
-        {
-            TextAlign.Left => centre.X - halfWidth,
-            TextAlign.Right => centre.X + halfWidth - measured.X,
-            _ => centre.X - measured.X * 0.5f,
-        };
-        var y = centre.Y - measured.Y * 0.5f;
+        var colour = Premultiply(c.Color);
         BeginBatch();
-        font.DrawText(_batch, c.Text, new Vector2(MathF.Round(x), MathF.Round(y)), Premultiply(c.Color));
+        if (text.IndexOf('\n') < 0)
+        {
+            var measured = font.MeasureString(text);
+            var at = new Vector2(AlignedX(c.Align, centre.X, halfWidth, measured.X), centre.Y - measured.Y * 0.5f);
+            font.DrawText(_batch, text, Round(at), colour);
+            return;
+        }
+        // The font would left-align every line of a block; each line is placed on its own so a centred or
+        // right-aligned block stays that way. The reused builder keeps this free of per-frame strings.
+        var y = centre.Y - font.MeasureString(text).Y * 0.5f;
+        for (var start = 0; ;)
+        {
+            var end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            _line.Clear().Append(text, start, end - start);
+            var width = _line.Length == 0 ? 0 : font.MeasureString(_line).X;
+            font.DrawText(_batch, _line, Round(new Vector2(AlignedX(c.Align, centre.X, halfWidth, width), y)), colour);
+            if (end == text.Length) break;
+            y += font.LineHeight;
+            start = end + 1;
+        }
     }
+
+    private static float AlignedX(TextAlign align, float centre, float halfWidth, float width) => align switch
+    {
+        TextAlign.Left => centre - halfWidth,
+        TextAlign.Right => centre + halfWidth - width,
+        _ => centre - width * 0.5f,
+    };
+
+    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
 
     private void AddLine(in DrawCommand c, ScreenSpace space)
     {
