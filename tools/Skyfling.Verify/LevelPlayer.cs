@@ -44,17 +44,18 @@ public sealed class LevelPlayer
     public string SceneName { get; }
     public GameRuntime Runtime => _runtime;
     public HeadlessHost Host => _host;
-    public int BirdCount => GameManager.instance?.Birds.Count ?? 0;
+    public int BirdCount => Manager.Birds.Count;
     public int BirdsUsed { get; private set; }
 
-    private static SlingShot Sling => GameManager.instance?.slingshot ?? throw new InvalidOperationException("The level has no slingshot.");
+    private GameManager Manager => _runtime.Scene.Find<GameManager>() ?? throw new InvalidOperationException($"{SceneName} has no level controller.");
+
+    private SlingShot Sling => Manager.slingshot ?? throw new InvalidOperationException($"{SceneName} has no slingshot.");
 
     public TurnResult Result()
     {
-        var gm = GameManager.instance!;
-        var pigs = gm.Pigs.Count(p => p.Exists());
+        var pigs = Manager.Pigs.Count(p => p.Exists());
         var state = GameManager.CurrentGameState;
-        return new TurnResult(pigs, Timer.insatnce?.score ?? 0, state == GameState.Won, state == GameState.Lost);
+        return new TurnResult(pigs, _runtime.Scene.Find<Timer>()?.score ?? 0, state == GameState.Won, state == GameState.Lost);
     }
 
     /// <summary>Steps until a bird waits on the slingshot for the player, or the level has ended.</summary>
@@ -64,7 +65,7 @@ public sealed class LevelPlayer
         // world under a screen point moves.
         _host.StepUntil(() => Ended || (GameManager.CurrentGameState == GameState.Playing &&
                                         Sling is { Enabled: true, slingshotState: SlingshotState.Idle, BirdToThrow: not null } &&
-                                        CameraFollow.instance is not { autoMove: true }),
+                                        _runtime.Scene.Find<CameraFollow>() is not { autoMove: true }),
             TurnFrameBudget);
         // One more frame so the slingshot has put the bird on its wait position and shown the bands.
         if (!Ended) _host.Step();
@@ -87,8 +88,9 @@ public sealed class LevelPlayer
     public TurnResult Play(Throw t, Action? afterPress = null)
     {
         if (!Release(t, afterPress)) return Result();
-        var thrownIndex = GameManager.instance!.currentBirdIndex;
-        _host.StepUntil(() => Ended || GameManager.instance!.currentBirdIndex != thrownIndex, TurnFrameBudget);
+        var manager = Manager;
+        var thrownIndex = manager.currentBirdIndex;
+        _host.StepUntil(() => Ended || manager.currentBirdIndex != thrownIndex, TurnFrameBudget);
         return Result();
     }
 

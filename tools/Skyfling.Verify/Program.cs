@@ -56,7 +56,20 @@ public static class Program
             Console.Error.WriteLine("No level scenes are shipped.");
             return 1;
         }
-        using var store = new SqliteKeyValueStore(dataDir, NullLogger.Instance);
+        StoreOpening opened;
+        try
+        {
+            opened = StoreOpening.Open(dataDir, NullLogger.Instance);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot keep progress in {dataDir}: {e.Message}");
+            return 1;
+        }
+        using var storeLifetime = opened;
+        // A store that cannot be written still lets the levels be checked; the saved keys just will not stay.
+        if (opened.Notice is { } notice) Console.Error.WriteLine(notice);
+        var store = opened.Store;
         var allWon = true;
         foreach (var n in levels)
         {
