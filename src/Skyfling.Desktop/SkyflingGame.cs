@@ -119,13 +119,16 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
         // A screenshot run steps a fixed 1/60 s a frame, so the same frame count always shows the same moment.
         var dt = _screenshotPath is not null ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
         _runtime.Frame(dt);
+        if (_runtime.QuitRequested) Exit();
         base.Update(gameTime);
     }
 
     private void ReadKeyboard()
     {
         // Escape belongs to the game (pause, back); only F11 is the window's.
-        var f11 = Keyboard.GetState().IsKeyDown(Keys.F11);
+        var keyboard = Keyboard.GetState();
+        _runtime.Input.SetKey(Skyfling.Engine.Input.Key.Escape, keyboard.IsKeyDown(Keys.Escape));
+        var f11 = keyboard.IsKeyDown(Keys.F11);
         if (f11 && !_f11WasDown && _screenshotPath is null) ToggleFullScreen();
         _f11WasDown = f11;
     }

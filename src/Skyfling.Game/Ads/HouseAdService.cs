@@ -1,0 +1,92 @@
+using Microsoft.Extensions.Logging;
+using Skyfling.Engine;
+
+namespace Skyfling.Game.Ads;
+
+/// <summary>
+/// Adverts for the desktop, all our own: an interstitial is a card with a tip about the game, closable after
+/// two seconds, and never more than one a minute however often it is asked for; a rewarded video is a
+/// five-second card. With adverts switched off every request is still logged, and nothing is shown.
+/// </summary>
+public sealed class HouseAdService : IAdService
+{
+    public const string Advertiser = "Skyfling";
+    public const float InterstitialClosableAfter = 2f;
+    public const float RewardedSeconds = 5f;
+    /// <summary>Real seconds of play between interstitials, and before the first.</summary>
+    public const double MinimumGap = 60;
+
+    private static readonly string[] Tips =
+    [
+        "The further you pull past the band, the harder the bird flies.",
+        "A press during the flight fires a special bird's power.",
+        "Coins buy TNT drops, aiming guides and big birds in the power shop.",
+        "Win a level to open the next: six worlds of ten levels each.",
+        "A best score of 50000 fills all three stars in the level list.",
+    ];
+
+    private readonly GameRuntime _runtime;
+    private readonly ILogger _log;
+    private double _lastShownAt;
+    private int _nextTip;
+    private HouseCard? _open;
+
+    public HouseAdService(GameRuntime runtime, bool showAds = true)
+    {
+        _runtime = runtime;
+        _log = runtime.LoggerFactory.CreateLogger("Skyfling.Ads");
+        ShowAds = showAds;
+        _lastShownAt = runtime.Clock.UnscaledTime;
+    }
+
+    /// <summary>False when the player switched our adverts off: requests are logged and nothing shows.</summary>
+    public bool ShowAds { get; }
+    public bool Initialized { get; private set; }
+    public int InterstitialRequests { get; private set; }
+    public int RewardedRequests { get; private set; }
+    public int InterstitialsShown { get; private set; }
+
+    public void Initialize()
+    {
+        if (Initialized) return;
+        Initialized = true;
+        _log.LogInformation("House adverts ready{Off}.", ShowAds ? "" : " (switched off in the settings)");
+    }
+
+    public void ShowInterstitial()
+    {
+        InterstitialRequests++;
+        _log.LogInformation("Interstitial asked for.");
+        if (!ShowAds || CardOpen()) return;
+        var now = _runtime.Clock.UnscaledTime;
+        if (now - _lastShownAt < MinimumGap) return;
+        _lastShownAt = now;
+        InterstitialsShown++;
+        var tip = Tips[_nextTip];
+        _nextTip = (_nextTip + 1) % Tips.Length;
+        _open = HouseCards.Show(_runtime, "interstitial", "Skyfling tip", tip,
+            [new HouseCards.Option("Close", "close", WaitsForClose: true)],
+            (_, _) => _lastShownAt = _runtime.Clock.UnscaledTime,
+            closableAfter: InterstitialClosableAfter, escapeChoice: "close", hintWhileWaiting: "You can close this in ");
+    }
+
+    public void ShowRewardedVideo(Action<bool, string> onClosed)
+    {
+        RewardedRequests++;
+        _log.LogInformation("Rewarded video asked for.");
+        // Nothing to show is the same as no video being ready: no callback.
+        if (!ShowAds || CardOpen()) return;
+        _open = HouseCards.Show(_runtime, "rewarded", "A word from Skyfling",
+            "Every bird, brick and sound in Skyfling is drawn and played by its own code.",
+            [new HouseCards.Option("Close", "close")],
+            (card, choice) =>
+            {
+                // A card that went with its scene was never watched to the end either.
+                _lastShownAt = _runtime.Clock.UnscaledTime;
+                onClosed(choice.Length > 0 && card.CountdownOver, Advertiser);
+            },
+            countdown: RewardedSeconds, escapeChoice: "close", hintWhileWaiting: "Reward in ", hintWhenDone: "Reward earned. Thanks for watching!");
+    }
+
+    private bool CardOpen() => _open is { } card && card.Choice is null && !card.IsRemoved;
+}
