@@ -18,11 +18,11 @@ public sealed class HouseAdService : IAdService
 
     private static readonly string[] Tips =
     [
-        "The further you pull past the band, the harder the bird flies.",
+        "The further you pull past the band,\nthe harder the bird flies.",
         "A press during the flight fires a special bird's power.",
-        "Coins buy TNT drops, aiming guides and big birds in the power shop.",
-        "Win a level to open the next: six worlds of ten levels each.",
-        "A best score of 50000 fills all three stars in the level list.",
+        "Coins buy TNT drops, aiming guides\nand big birds in the power shop.",
+        "Win a level to open the next:\nsix worlds of ten levels each.",
+        "A best score of 50000 fills all three\nstars in the level list.",
     ];
 
     private readonly GameRuntime _runtime;
@@ -77,7 +77,7 @@ public sealed class HouseAdService : IAdService
         // Nothing to show is the same as no video being ready: no callback.
         if (!ShowAds || CardOpen()) return;
         _open = HouseCards.Show(_runtime, "rewarded", "A word from Skyfling",
-            "Every bird, brick and sound in Skyfling is drawn and played by its own code.",
+            "Every bird, brick and sound in Skyfling\nis drawn and played by its own code.",
             [new HouseCards.Option("Close", "close")],
             (card, choice) =>
             {

@@ -37,7 +37,7 @@ public sealed class HouseRatePrompt : IRatePrompt
         _state = new RatePromptState { lastAskedOn = day };
         _file.Write(_state);
         HouseCards.Show(_runtime, "rate", "Enjoying Skyfling?",
-            "If the birds made you smile, tell a friend about the game.",
+            "If the birds made you smile,\ntell a friend about the game.",
             [new HouseCards.Option("Not now", "later"), new HouseCards.Option("Never ask again", "never")],
             (_, choice) =>
             {
