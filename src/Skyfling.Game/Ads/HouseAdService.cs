@@ -16,7 +16,8 @@ public sealed class HouseAdService : IAdService
     /// <summary>Real seconds of play between interstitials, and before the first.</summary>
     public const double MinimumGap = 60;
 
-    private static readonly string[] Tips =
+    // Tips for someone in a level, then tips for someone in the menus.
+    private readonly string[] _tips =
     [
         "The further you pull past the band,\nthe harder the bird flies.",
         "A press during the flight fires a special bird's power.",
@@ -24,6 +25,7 @@ public sealed class HouseAdService : IAdService
         "Win a level to open the next:\nsix worlds of ten levels each.",
         "A best score of 50000 fills all three\nstars in the level list.",
     ];
+    private const int LevelTips = 2;
 
     private readonly GameRuntime _runtime;
     private readonly ILogger _log;
@@ -31,9 +33,13 @@ public sealed class HouseAdService : IAdService
     private int _nextTip;
     private HouseCard? _open;
 
-    public HouseAdService(GameRuntime runtime, bool showAds = true)
+    private readonly Func<bool> _personalised;
+
+    /// <param name="personalised">Whether the player allowed cards picked by how they play: then a tip fits the scene.</param>
+    public HouseAdService(GameRuntime runtime, bool showAds = true, Func<bool>? personalised = null)
     {
         _runtime = runtime;
+        _personalised = personalised ?? (() => false);
         _log = runtime.LoggerFactory.CreateLogger("Skyfling.Ads");
         ShowAds = showAds;
         _lastShownAt = runtime.Clock.UnscaledTime;
@@ -62,8 +68,8 @@ public sealed class HouseAdService : IAdService
         if (now - _lastShownAt < MinimumGap) return;
         _lastShownAt = now;
         InterstitialsShown++;
-        var tip = Tips[_nextTip];
-        _nextTip = (_nextTip + 1) % Tips.Length;
+        var tip = _tips[NextTip()];
+        LastTip = tip;
         _open = HouseCards.Show(_runtime, "interstitial", "Skyfling tip", tip,
             [new HouseCards.Option("Close", "close", WaitsForClose: true)],
             (_, _) => _lastShownAt = _runtime.Clock.UnscaledTime,
@@ -87,6 +93,21 @@ public sealed class HouseAdService : IAdService
             },
             countdown: RewardedSeconds, escapeChoice: "close", hintWhileWaiting: "Reward in ", hintWhenDone: "Reward earned. Thanks for watching!");
     }
+
+    /// <summary>The tips in turn; with consent, only those for where the player is.</summary>
+    private int NextTip()
+    {
+        var inLevel = _runtime.Scene.Name.StartsWith("Level", StringComparison.Ordinal);
+        for (var tries = 0; tries < _tips.Length; tries++)
+        {
+            var i = _nextTip;
+            _nextTip = (_nextTip + 1) % _tips.Length;
+            if (!_personalised() || (i < LevelTips) == inLevel) return i;
+        }
+        return 0;
+    }
+
+    public string? LastTip { get; private set; }
 
     private bool CardOpen() => _open is { } card && card.Choice is null && !card.IsRemoved;
 }

@@ -43,7 +43,7 @@ public sealed class HouseConsentService : IConsentService
     public void ShowForm(IConsentForm form, Action<string?> onClosed)
     {
         HouseCards.Show(_runtime, "consent", "Adverts in Skyfling",
-            "Skyfling shows cards about itself now and then.\nMay it pick them by how you play?",
+            "Skyfling shows cards about itself now and then.\nMay it pick them to fit where you are in the game?",
             [new HouseCards.Option("Allow", "allow"), new HouseCards.Option("Decline", "decline")],
             (_, choice) =>
             {

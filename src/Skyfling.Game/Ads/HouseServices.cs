@@ -9,8 +9,9 @@ public static class HouseServices
     /// <param name="showAds">False when the player switched adverts off.</param>
     public static void Install(GameRuntime runtime, string? folder, bool showAds)
     {
-        runtime.Services.Register<IAdService>(new HouseAdService(runtime, showAds));
-        runtime.Services.Register<IConsentService>(new HouseConsentService(runtime, folder));
+        var consent = new HouseConsentService(runtime, folder);
+        runtime.Services.Register<IAdService>(new HouseAdService(runtime, showAds, () => consent.Answer.personalisedAdverts));
+        runtime.Services.Register<IConsentService>(consent);
         runtime.Services.Register<IRatePrompt>(new HouseRatePrompt(runtime, folder));
     }
 }

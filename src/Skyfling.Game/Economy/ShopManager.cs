@@ -16,7 +16,7 @@ public sealed class ShopManager : Component
     public List<GameObject> button = new();
     public static ShopManager? instance;
 
-    private static readonly string[] PowerKeys = [SavedKeys.ExplosionPowers, SavedKeys.TrajectoryPowers, SavedKeys.BirdPowers];
+    private readonly string[] _powerKeys = [SavedKeys.ExplosionPowers, SavedKeys.TrajectoryPowers, SavedKeys.BirdPowers];
 
     public override void Start()
     {
@@ -49,10 +49,10 @@ public sealed class ShopManager : Component
             return;
         }
         if (offer.themeNo == 0)
-            foreach (var key in PowerKeys) store.SetInt(key, store.GetInt(key) + offer.increment);
+            foreach (var key in _powerKeys) store.SetInt(key, store.GetInt(key) + offer.increment);
         else
         {
-            var key = PowerKeys[offer.themeNo - 1];
+            var key = _powerKeys[offer.themeNo - 1];
             store.SetInt(key, store.GetInt(key) + offer.increment);
         }
         var balance = store.GetInt(SavedKeys.Coins) - offer.price;

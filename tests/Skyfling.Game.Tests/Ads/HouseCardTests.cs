@@ -138,4 +138,20 @@ public class HouseCardTests
         Assert.Equal(1, rig.Runtime.Clock.TimeScale);
         Assert.Equal(new[] { false }, calls);
     }
+
+    [Theory]
+    [InlineData(false, "Gameplay", "The further you pull past the band,\nthe harder the bird flies.")]
+    [InlineData(true, "Gameplay", "Coins buy TNT drops, aiming guides\nand big birds in the power shop.")]
+    [InlineData(true, "Level1", "The further you pull past the band,\nthe harder the bird flies.")]
+    public void With_consent_a_tip_fits_where_the_player_is(bool personalised, string scene, string tip)
+    {
+        var rig = new MenuRig(keepFirstStartTheme: true);
+        var ads = new HouseAdService(rig.Runtime, personalised: () => personalised);
+        rig.Runtime.Services.Register<IAdService>(ads);
+        rig.Open(scene);
+        PlaySeconds(rig, 61);
+        ads.ShowInterstitial();
+        Assert.Equal(tip, ads.LastTip);
+        Assert.Equal(tip, rig.TextOf("/HouseCard/Panel/Body"));
+    }
 }
