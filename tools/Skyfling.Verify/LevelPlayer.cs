@@ -24,7 +24,7 @@ public sealed class LevelPlayer
     private readonly HeadlessHost _host;
 
     /// <summary>A shipped level of a theme, with the game's own content.</summary>
-    public LevelPlayer(IKeyValueStore store, int theme, int level) : this(Shipped(store), theme, "Level" + level)
+    public LevelPlayer(IKeyValueStore store, int theme, int level) : this(Shipped(store), theme, LevelRules.LevelScene(level))
     {
     }
 

@@ -28,8 +28,8 @@ public static class Program
             {
                 switch (args[i])
                 {
-                    case "--theme": theme = ParseRange(Value(), 1, 6, "--theme"); break;
-                    case "--level": level = ParseRange(Value(), 1, 10, "--level"); break;
+                    case "--theme": theme = ParseRange(Value(), 1, LevelRules.ThemeCount, "--theme"); break;
+                    case "--level": level = ParseRange(Value(), 1, LevelRules.LevelsPerTheme, "--level"); break;
                     case "--data-dir": dataDir = Value(); break;
                     case "--verbose": verbose = true; break;
                     case "--help": Console.WriteLine(Usage); return 0;
@@ -68,8 +68,8 @@ public static class Program
             TurnResult result = default;
             foreach (var t in plan) result = player.Play(t);
             if (result.Won) player.Finish();
-            var final = Timer.insatnce?.score ?? result.Score;
-            var stars = result.Won ? StarsFor(final) : 0;
+            var final = player.Runtime.Scene.Find<Timer>()?.score ?? result.Score;
+            var stars = result.Won ? LevelRules.ResultStars(final) : 0;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"Theme{theme} Level{n}: {(result.Won ? "won" : "lost")} score={final} stars={stars} birds={player.BirdsUsed}/{player.BirdCount}"));
             if (verbose)
@@ -88,14 +88,10 @@ public static class Program
     private static List<int> ShippedLevels()
     {
         var content = GameBootstrap.LoadContent(GameBootstrap.ContentFolder);
-        return content.SceneNames
-            .Where(s => s.StartsWith("Level", StringComparison.Ordinal))
-            .Select(s => int.TryParse(s.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : 0)
-            .Where(v => v is >= 1 and <= 10)
-            .Order()
-            .ToList();
+        var levels = new List<int>();
+        foreach (var name in content.SceneNames)
+            if (LevelRules.IsLevelScene(name, out var level)) levels.Add(level);
+        levels.Sort();
+        return levels;
     }
-
-    /// <summary>Stars as the results screen gives them.</summary>
-    public static int StarsFor(int score) => score >= Timer.ThreeStarScore ? 3 : score >= Timer.TwoStarScore ? 2 : score >= 1 ? 1 : 0;
 }

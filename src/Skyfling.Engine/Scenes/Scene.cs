@@ -15,6 +15,7 @@ public sealed class Scene
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _all = new();
     private readonly List<(GameObject Obj, double Due)> _removals = new();
+    private readonly Dictionary<Type, Component?> _found = new();
     private bool _listsDirty;
 
     public Scene(string name, GameRuntime runtime)
@@ -78,6 +79,7 @@ public sealed class Scene
 
     private void Register(Component c)
     {
+        _found.Clear();
         _all.Add(c);
         if (c.TypeInfo.HasUpdate) _updaters.Add(c);
         if (c.TypeInfo.HasFixedUpdate) _fixedUpdaters.Add(c);
@@ -126,6 +128,7 @@ public sealed class Scene
 
     internal void ActivationChanged(GameObject obj)
     {
+        _found.Clear();
         if (obj.ActiveInHierarchy) WakeTree(obj);
         else SleepTree(obj);
     }
@@ -268,6 +271,27 @@ public sealed class Scene
         Walk(o => { if (o.Tag == tag && o.ActiveInHierarchy) list.Add(o); });
         return list;
     }
+
+    /// <summary>
+    /// The first live component of a type on an active object, in the order components joined the scene;
+    /// null when there is none. How components reach the one of a kind they work with. The answer is kept
+    /// until components join or objects change activation, and rechecked on every ask, so a removed one is
+    /// never returned.
+    /// </summary>
+    public T? Find<T>() where T : class
+    {
+        if (_found.TryGetValue(typeof(T), out var known) && (known is null || Findable(known))) return known as T;
+        Component? hit = null;
+        for (var i = 0; i < _all.Count; i++)
+        {
+            var c = _all[i];
+            if (c is T && Findable(c)) { hit = c; break; }
+        }
+        _found[typeof(T)] = hit;
+        return hit as T;
+    }
+
+    private static bool Findable(Component c) => !c.IsRemoved && c.GameObject.ActiveInHierarchy;
 
     /// <summary>Every live component of a type, active or not, in tree order.</summary>
     public List<T> FindComponents<T>() where T : class

@@ -31,7 +31,7 @@ public sealed class Bird : Component
     public override void Start()
     {
         // The level controller switches the slingshot's step off at first, so look for it by its object.
-        slingshot = Runtime.Scene.FindComponents<SlingShot>().FirstOrDefault(s => s.GameObject.ActiveInHierarchy);
+        slingshot = Runtime.Scene.Find<SlingShot>();
         lineDraw = true;
         if (GetComponent<Rigidbody2D>() is { } body) body.isKinematic = true;
         if (GetComponent<CircleCollider2D>() is { } circle) circle.radius = Constants.BirdColliderRadiusBig;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Skyfling.Engine.Physics;
 using Skyfling.Engine.Scenes;
@@ -171,7 +172,7 @@ public sealed class GameManager : Component
     public IEnumerator waitForComplete()
     {
         yield return Wait.Seconds(4);
-        var timer = Timer.insatnce;
+        var timer = Runtime.Scene.Find<Timer>();
         if (!handle && timer is not null)
         {
             foreach (var b in Birds)
@@ -184,18 +185,18 @@ public sealed class GameManager : Component
                 if (script is null) continue;
                 if (script.TextPrefab is { } text)
                 {
-                    text.text = "10000";
+                    text.text = LevelRules.BirdLeftBonus.ToString(CultureInfo.InvariantCulture);
                     text.color = new Engine.Rendering.Color(1, 0, 0, 1);
                 }
                 var bp = b.Transform.Position;
                 t.Transform.Position = new Vector3(bp.X, bp.Y + 5, 0);
-                timer.score += 10000;
+                timer.score += LevelRules.BirdLeftBonus;
                 if (timer.RunningScoreText() is { } running) running.text = "Score \n" + timer.score;
             }
         }
         handle = true;
         yield return Wait.Seconds(1);
-        Timer.insatnce?.levelComplete();
+        Runtime.Scene.Find<Timer>()?.levelComplete();
         KinemeticObject();
     }
 
@@ -203,7 +204,7 @@ public sealed class GameManager : Component
     public IEnumerator waitForFinish()
     {
         yield return Wait.Seconds(2);
-        var timer = Timer.insatnce;
+        var timer = Runtime.Scene.Find<Timer>();
         if (timer is not null)
         {
             timer.GameObject.FindChild("Header Element")?.SetActive(false);

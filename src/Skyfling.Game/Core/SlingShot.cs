@@ -78,7 +78,7 @@ public sealed class SlingShot : Component
 
     private void IdleStep()
     {
-        if (GameManager.instance is { } gm && gm.AllPigsDestroyed()) GameManager.CurrentGameState = GameState.Won;
+        if (Runtime.Scene.Find<GameManager>() is { } gm && gm.AllPigsDestroyed()) GameManager.CurrentGameState = GameState.Won;
         InitializeBird();
         if (BirdToThrow?.GetComponent<Animator>() is { } anim) anim.Enabled = false;
         DisplaySlingshotLineRenderers();

@@ -24,7 +24,7 @@ public sealed class Audiomanager : Component
     }
 
     /// <summary>The sound manager of the running scene, the first one found; null when the scene has none.</summary>
-    public static Audiomanager? Of(Scene scene) => scene.FindComponents<Audiomanager>().FirstOrDefault(a => a.Exists());
+    public static Audiomanager? Of(Scene scene) => scene.Find<Audiomanager>();
 
     private AudioSource? SourceOf(string name)
     {

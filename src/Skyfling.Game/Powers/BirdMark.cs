@@ -11,7 +11,7 @@ public static class BirdMark
         var hit = self.Runtime.PressedCollider;
         if (hit is null || hit.Tag != "Bird") return;
         var bird = hit.GameObject.GetComponent<Bird>();
-        if (bird is null || GameManager.instance is not { } gm || bird.id != gm.currentBirdIndex || bird.property) return;
+        if (bird is null || self.Runtime.Scene.Find<GameManager>() is not { } gm || bird.id != gm.currentBirdIndex || bird.property) return;
         bird.property = true;
     }
 }

@@ -16,7 +16,7 @@ public sealed class BonuspointCalculate : Component
 
     public void BonusPoint(int points)
     {
-        if (Timer.insatnce is not { } timer) return;
+        if (Runtime.Scene.Find<Timer>() is not { } timer) return;
         timer.score += points;
         StartCoroutine(Increment_Points(points));
     }
@@ -26,7 +26,7 @@ public sealed class BonuspointCalculate : Component
         while (true)
         {
             yield return time > 0 ? Wait.Seconds(time) : Wait.NextFrame;
-            if (Timer.insatnce is not { } timer || now >= timer.score) yield break;
+            if (Runtime.Scene.Find<Timer>() is not { } timer || now >= timer.score) yield break;
             now += increment;
             if (timer.RunningScoreText() is { } text) text.text = "Score \n" + now;
         }

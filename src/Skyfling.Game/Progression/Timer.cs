@@ -14,9 +14,6 @@ namespace Skyfling.Game.Progression;
 /// </summary>
 public sealed class Timer : Component
 {
-    public const int TwoStarScore = 80000;
-    public const int ThreeStarScore = 150000;
-
     public static Timer? insatnce;
     public Text? YourScore;
     public Text? HeighScore;
@@ -53,7 +50,7 @@ public sealed class Timer : Component
         temp_Score = Runtime.Store.GetInt(SavedKeys.BestScore(ThemeNumber, sceneName));
         setValue();
         nameOfScene = sceneName.Length > 0 ? sceneName[^1..] : "";
-        val = int.TryParse(nameOfScene, NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? (v == 0 ? 10 : v) : 0;
+        val = LevelRules.LevelNumberOf(sceneName);
         if (temp_Score > 0)
         {
             if (YourScore is not null) YourScore.text = "HeighScore \n" + N(temp_Score);
@@ -96,14 +93,15 @@ public sealed class Timer : Component
         if (!islevelcmplt)
         {
             GameSounds.Play(Runtime, "gamecmplt");
-            if (score >= 1)
+            var earned = LevelRules.ResultStars(score);
+            if (earned >= 1)
             {
                 StartCoroutine(showStars(0));
-                if (score >= TwoStarScore)
+                if (earned >= 2)
                 {
                     bonus += 50;
                     StartCoroutine(showStars(1));
-                    if (score >= ThreeStarScore)
+                    if (earned >= 3)
                     {
                         bonus += 100;
                         StartCoroutine(showStars(2));
@@ -143,7 +141,7 @@ public sealed class Timer : Component
         store.SetInt(SavedKeys.Coins, store.GetInt(SavedKeys.Coins) + bonus);
     }
 
-    public void nextLevel() => Runtime.LoadScene("Level" + N(val + 1));
+    public void nextLevel() => Runtime.LoadScene(LevelRules.LevelScene(val + 1));
 
     public void Restart() => Runtime.LoadScene(Runtime.Scene.Name);
 }

@@ -26,7 +26,7 @@ public sealed class Brick : Breakable
         PlayBreakSound(source);
         HideAndLetThrough();
         Shatter(AfterdestroyEffect, source);
-        BonuspointCalculate.instance?.BonusPoint(points);
+        Runtime.Scene.Find<BonuspointCalculate>()?.BonusPoint(points);
     }
 
     public void SpawnTextUp(int no) => ScoreText.Spawn(this, TextUpPrefab, no, color);

@@ -20,7 +20,7 @@ public sealed class OtherGameObject : Breakable
         Broken = true;
         var source = GetComponent<AudioSource>();
         SpawnTextUp(points);
-        BonuspointCalculate.instance?.BonusPoint(points);
+        Runtime.Scene.Find<BonuspointCalculate>()?.BonusPoint(points);
         PlayBreakSound(source);
         // The explosive box stays visible and solid: its own component blows it up and removes it.
         if (Name == "ExplosionBox") return;

@@ -43,7 +43,7 @@ public sealed class Pig : Component
             if (particle is not null) Instantiate(particle, Transform.Position, 0);
             SpawnTextUp(point);
             Destroy(GameObject);
-            BonuspointCalculate.instance?.BonusPoint(PointsPerPig);
+            Runtime.Scene.Find<BonuspointCalculate>()?.BonusPoint(PointsPerPig);
             return;
         }
 
@@ -57,7 +57,7 @@ public sealed class Pig : Component
         if (source is not null && SoundSwitch.IsOn(Runtime.Store)) source.Play();
         if (GetComponent<SpriteRenderer>() is { } sprite) sprite.Enabled = false;
         Destroy(GameObject, source?.clip?.length ?? 0);
-        BonuspointCalculate.instance?.BonusPoint(PointsPerPig);
+        Runtime.Scene.Find<BonuspointCalculate>()?.BonusPoint(PointsPerPig);
     }
 
     public void SpawnTextUp(int no) => ScoreText.Spawn(this, textOnSpot, no, color);

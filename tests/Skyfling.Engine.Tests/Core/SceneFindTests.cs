@@ -1,0 +1,84 @@
+using Skyfling.Engine.Scenes;
+
+namespace Skyfling.Engine.Tests.Core;
+
+public class SceneFindTests
+{
+    private sealed class Keeper : Component
+    {
+        public string Label = "";
+    }
+
+    private sealed class Looker : Component
+    {
+        public Keeper? SeenAtAwake;
+        public override void Awake() => SeenAtAwake = Runtime.Scene.Find<Keeper>();
+    }
+
+    private static Keeper AddKeeper(Scene s, string label, GameObject? parent = null)
+    {
+        var k = s.CreateObject(label, parent).AddComponent<Keeper>();
+        k.Label = label;
+        return k;
+    }
+
+    [Fact]
+    public void The_first_keeper_on_an_active_object_is_found_and_the_answer_follows_the_scene()
+    {
+        Keeper? first = null, second = null;
+        GameObject? hidden = null;
+        var host = TestScenes.Open(s =>
+        {
+            hidden = s.CreateObject("Hidden");
+            AddKeeper(s, "inside hidden", hidden);
+            hidden.SetActive(false);
+            first = AddKeeper(s, "first");
+            second = AddKeeper(s, "second");
+        });
+        var scene = host.Runtime.Scene;
+        Assert.Same(first, scene.Find<Keeper>());
+        Assert.Same(first, scene.Find<Component>()); // any type the component is, base classes too
+        Assert.Null(scene.Find<Looker>());
+
+        first!.GameObject.SetActive(false);
+        Assert.Same(second, scene.Find<Keeper>());
+
+        hidden!.SetActive(true); // joined the scene earlier, so it comes first once active
+        Assert.Equal("inside hidden", scene.Find<Keeper>()!.Label);
+
+        hidden.SetActive(false);
+        scene.Destroy(second!.GameObject);
+        Assert.Same(second, scene.Find<Keeper>()); // removal happens at the end of the frame
+        host.Step();
+        Assert.Null(scene.Find<Keeper>());
+
+        var late = AddKeeper(scene, "late");
+        Assert.Same(late, scene.Find<Keeper>());
+    }
+
+    [Fact]
+    public void A_component_waking_up_finds_one_that_joined_with_it_but_wakes_after_it()
+    {
+        Looker? looker = null;
+        Keeper? keeper = null;
+        TestScenes.Open(s =>
+        {
+            var root = new GameObject("Root");
+            looker = root.AddComponent<Looker>();
+            keeper = new GameObject("Child").AddComponent<Keeper>();
+            keeper.GameObject.SetParent(root);
+            s.Add(root);
+        });
+        Assert.Same(keeper, looker!.SeenAtAwake);
+    }
+
+    [Fact]
+    public void Scenes_of_different_runtimes_answer_for_themselves()
+    {
+        Keeper? a = null, b = null;
+        var hostA = TestScenes.Open(s => a = AddKeeper(s, "a"));
+        var hostB = TestScenes.Open(s => b = AddKeeper(s, "b"));
+        Assert.Same(a, hostA.Runtime.Scene.Find<Keeper>());
+        Assert.Same(b, hostB.Runtime.Scene.Find<Keeper>());
+    }
+}
