@@ -39,7 +39,7 @@ public sealed class CoinShopManager : Component
             waitedPurchaseCoin = offer.coins;
             if (!Runtime.Services.Network.IsReachable)
             {
-                UiManager.instance?.closeCoinPanel();
+                Runtime.Scene.Find<UiManager>()?.closeCoinPanel();
                 Runtime.Log.LogInformation("{Line}", "Please check internet connectvity");
                 return;
             }
@@ -62,7 +62,7 @@ public sealed class CoinShopManager : Component
         var balance = store.GetInt(SavedKeys.Coins) + pending;
         store.SetInt(SavedKeys.Coins, balance);
         if (leftCoins is not null) leftCoins.text = N(balance);
-        if (ShopManager.instance?.Coins is { } shown) shown.text = N(balance);
+        if (Runtime.Scene.Find<ShopManager>()?.Coins is { } shown) shown.text = N(balance);
         store.Save();
     }
 

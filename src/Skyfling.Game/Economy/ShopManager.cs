@@ -45,7 +45,7 @@ public sealed class ShopManager : Component
         if (store.GetInt(SavedKeys.Coins) < offer.price)
         {
             // Short of coins: the coin shop opens over the power shop, so the player can earn some.
-            UiManager.instance?.coinPanel?.SetActive(true);
+            Runtime.Scene.Find<UiManager>()?.coinPanel?.SetActive(true);
             return;
         }
         if (offer.themeNo == 0)

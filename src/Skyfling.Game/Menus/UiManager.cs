@@ -29,9 +29,12 @@ public sealed class UiManager : Component
     {
         Clock.TimeScale = 1;
         Runtime.Store.SetInt(SavedKeys.Theme, a);
-        LevelManager.instance?.FillList(a);
-        instance?.levelPanel?.SetActive(true);
-        instance?.themePanel?.SetActive(false);
+        // The menu's own controller and level list, whichever object this call came through.
+        var scene = Runtime.Scene;
+        scene.Find<LevelManager>()?.FillList(a);
+        var menu = scene.Find<UiManager>();
+        menu?.levelPanel?.SetActive(true);
+        menu?.themePanel?.SetActive(false);
     }
 
     public void goToHome()

@@ -7,8 +7,6 @@ namespace Skyfling.Game.Progression;
 /// <summary>The theme list: each theme's summed best scores, stars out of 30 and unlocked levels out of 10.</summary>
 public sealed class ThemeManager : Component
 {
-    public const int LevelsPerTheme = 10;
-
     public GameObject? Button;
     public Transform? Spacer;
     public List<Theme> ThemeList = new();
@@ -48,7 +46,7 @@ public sealed class ThemeManager : Component
         {
             // The position decides the theme, whatever number the button carries.
             var t = i + 1;
-            for (var n = 1; n <= LevelsPerTheme; n++)
+            for (var n = 1; n <= LevelRules.LevelsPerTheme; n++)
             {
                 if (store.GetInt(SavedKeys.LevelUnlock(t, n)) != 1) continue;
                 var best = store.GetInt(SavedKeys.BestScore(t, n));
