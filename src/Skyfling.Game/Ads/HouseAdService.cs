@@ -43,7 +43,17 @@ public sealed class HouseAdService : IAdService
         _log = runtime.LoggerFactory.CreateLogger("Skyfling.Ads");
         ShowAds = showAds;
         _lastShownAt = runtime.Clock.UnscaledTime;
+        runtime.SceneOpened += _ =>
+        {
+            if (!_deferred) return;
+            _deferred = false;
+            Open();
+        };
     }
+
+    // Asked for on the way out of a scene (the home buttons): shown in the scene that opens next, since a
+    // card in the scene that is closing would go with it unseen.
+    private bool _deferred;
 
     /// <summary>False when the player switched our adverts off: requests are logged and nothing shows.</summary>
     public bool ShowAds { get; }
@@ -63,10 +73,16 @@ public sealed class HouseAdService : IAdService
     {
         InterstitialRequests++;
         _log.LogInformation("Interstitial asked for.");
-        if (!ShowAds || CardOpen()) return;
+        if (!ShowAds || CardOpen() || _deferred) return;
         var now = _runtime.Clock.UnscaledTime;
         if (now - _lastShownAt < MinimumGap) return;
         _lastShownAt = now;
+        if (_runtime.SceneChangePending) _deferred = true;
+        else Open();
+    }
+
+    private void Open()
+    {
         InterstitialsShown++;
         var tip = _tips[NextTip()];
         LastTip = tip;

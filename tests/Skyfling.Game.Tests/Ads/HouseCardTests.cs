@@ -154,4 +154,16 @@ public class HouseCardTests
         Assert.Equal(tip, ads.LastTip);
         Assert.Equal(tip, rig.TextOf("/HouseCard/Panel/Body"));
     }
+
+    [Fact]
+    public void An_interstitial_asked_for_on_the_way_out_shows_in_the_scene_that_opens()
+    {
+        var (rig, ads) = Menu();
+        PlaySeconds(rig, 61);
+        rig.Click("/Canvas/ThemePanel/HomeButton");
+        Assert.Equal("Home", rig.Scene.Name);
+        Assert.Equal("interstitial", OpenCard(rig)?.kind);
+        Assert.Equal(0, rig.Runtime.Clock.TimeScale);
+        Assert.Equal(1, ads.InterstitialsShown);
+    }
 }
