@@ -57,7 +57,7 @@ public sealed class HouseCard : Component
         if (_done) return;
         _shown += Clock.UnscaledDeltaTime;
         Refresh();
-        if (escapeChoice is not null && CanClose && Input.GetKeyDown(Key.Escape)) Choose(escapeChoice);
+        if (escapeChoice is not null && CanClose && Input.GetKeyDown(Key.Escape) && IsTopmost()) Choose(escapeChoice);
     }
 
     private void Refresh()
@@ -97,6 +97,15 @@ public sealed class HouseCard : Component
             _done = true;
             OnChosen?.Invoke(this, "");
         }
+    }
+
+    /// <summary>Whether this card is the last one opened of those still up: Escape is for the card on top.</summary>
+    private bool IsTopmost()
+    {
+        HouseCard? top = null;
+        foreach (var card in Runtime.Scene.FindComponents<HouseCard>())
+            if (!card.IsRemoved && !card._done) top = card;
+        return top == this;
     }
 
     private HouseCard? OtherOpenCard()

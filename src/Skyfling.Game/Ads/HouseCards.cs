@@ -25,7 +25,9 @@ public static class HouseCards
         var art = new ArtCatalog();
         Sprite? Art(string name) => art.TryGet(name, out var s) ? s : null;
         var root = new GameObject("HouseCard");
-        root.AddComponent<Canvas>().sortingOrder = SortingOrder;
+        // A card opened over another one lies on top of it.
+        var open = runtime.Scene.FindComponents<HouseCard>().Count(c => c.Choice is null && !c.IsRemoved);
+        root.AddComponent<Canvas>().sortingOrder = SortingOrder + open;
         var backdrop = Place(root, "Backdrop", Vector2.Zero, Vector2.Zero, stretch: true);
         backdrop.AddComponent<Image>().color = new Color(0.04f, 0.07f, 0.14f, 0.9f);
         var panel = Place(root, "Panel", Vector2.Zero, new Vector2(820, 480));

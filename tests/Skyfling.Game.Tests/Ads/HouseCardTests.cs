@@ -166,4 +166,27 @@ public class HouseCardTests
         Assert.Equal(0, rig.Runtime.Clock.TimeScale);
         Assert.Equal(1, ads.InterstitialsShown);
     }
+
+    [Fact]
+    public void Two_cards_at_once_stack_and_Escape_closes_only_the_top_one_and_the_clock_waits_for_both()
+    {
+        var (rig, ads) = Menu();
+        PlaySeconds(rig, 61);
+        ads.ShowInterstitial();
+        var prompt = new HouseRatePrompt(rig.Runtime, null, () => new DateTime(2026, 12, 23));
+        prompt.Show();
+        PlaySeconds(rig, 2.1f);
+        var cards = rig.Scene.FindComponents<HouseCard>();
+        Assert.Equal(["interstitial", "rate"], cards.Select(c => c.kind));
+        Assert.True(cards[1].GetComponent<Skyfling.Engine.UI.Canvas>()!.sortingOrder > cards[0].GetComponent<Skyfling.Engine.UI.Canvas>()!.sortingOrder);
+
+        rig.Host.PressKey(Key.Escape);
+        Assert.Equal(("rate", (string?)null), (cards[1].kind, cards[0].Choice));
+        Assert.Equal("later", cards[1].Choice);
+        Assert.Equal(0, rig.Runtime.Clock.TimeScale);
+
+        rig.Host.PressKey(Key.Escape);
+        Assert.Equal("close", cards[0].Choice);
+        Assert.Equal(1, rig.Runtime.Clock.TimeScale);
+    }
 }
