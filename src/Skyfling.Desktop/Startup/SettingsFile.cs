@@ -1,3 +1,4 @@
+using Skyfling.Engine.Storage;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
+using Skyfling.Engine.Storage;
 
 namespace Skyfling.Game.Ads;
 
@@ -10,6 +11,9 @@ namespace Skyfling.Game.Ads;
 /// </summary>
 internal sealed class ServiceFile<T> where T : class, new()
 {
+    /// <summary>An answer file is a few dozen bytes; anything near this is not ours and is not read whole.</summary>
+    public const int MaxBytes = 64 * 1024;
+
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, IncludeFields = true };
 
     private readonly string? _path;
@@ -27,7 +31,12 @@ internal sealed class ServiceFile<T> where T : class, new()
         if (_path is null || !File.Exists(_path)) return new T();
         try
         {
-            return JsonSerializer.Deserialize<T>(File.ReadAllText(_path), Json) ?? new T();
+            if (BoundedFile.Read(_path, MaxBytes) is not { } bytes)
+            {
+                _log.LogWarning("{Path} is larger than {Limit} KiB and is not ours; starting from no answer.", _path, MaxBytes / 1024);
+                return new T();
+            }
+            return JsonSerializer.Deserialize<T>(bytes, Json) ?? new T();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {

@@ -52,18 +52,24 @@ internal static class SceneryArt
         if (x + reach > width) draw(x - width);
     }
 
+    /// <summary>Flat stones scattered in a band of a strip, wrapped at the sides so tiles meet without a seam.</summary>
+    private static void Stones(SKCanvas c, float width, int count, int seed, float top, float bottom, float minRadius, float radiusSpread, SKColor fill, SKColor rim)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var x = width * Ink.Hash(i, seed);
+            var y = top + (bottom - top) * Ink.Hash(i, seed + 1);
+            var r = minRadius + radiusSpread * Ink.Hash(i, seed + 2);
+            Wrapped(x, r + 2, width, px => Ink.Oval(c, new SKRect(px - r, y - r * 0.7f, px + r, y + r * 0.7f), fill, rim, 1.2f));
+        }
+    }
+
     private static void Ground(SKCanvas c)
     {
         const float w = 400, h = 150;
         using var soil = Ink.Build(b => b.AddRect(new SKRect(0, 22, w, h)));
         Ink.Path(c, soil, Ink.Vertical(22, h, [Ink.Hex(0x9A6538), Ink.Hex(0x6E4424)]));
-        for (var i = 0; i < 18; i++)
-        {
-            var x = w * Ink.Hash(i, 61);
-            var y = 45 + (h - 55) * Ink.Hash(i, 62);
-            var r = 3 + 5 * Ink.Hash(i, 63);
-            Wrapped(x, r + 2, w, px => Ink.Oval(c, new SKRect(px - r, y - r * 0.7f, px + r, y + r * 0.7f), Ink.Hex(0x5B381E), Ink.Hex(0xB07A4A, 160), 1.2f));
-        }
+        Stones(c, w, count: 18, seed: 61, top: 45, bottom: h - 10, minRadius: 3, radiusSpread: 5, Ink.Hex(0x5B381E), Ink.Hex(0xB07A4A, 160));
         // Strata lines, whole waves so they meet at the seam.
         for (var s = 0; s < 3; s++)
         {
@@ -91,13 +97,7 @@ internal static class SceneryArt
         const float w = 400, h = 800;
         using var soil = Ink.Build(b => b.AddRect(new SKRect(0, 0, w, h)));
         Ink.Path(c, soil, Ink.Vertical(0, h, [Ink.Hex(0x6E4424), Ink.Hex(0x4A2C16)]));
-        for (var i = 0; i < 24; i++)
-        {
-            var x = w * Ink.Hash(i, 71);
-            var y = 30 + (h - 60) * Ink.Hash(i, 72);
-            var r = 4 + 7 * Ink.Hash(i, 73);
-            Wrapped(x, r + 2, w, px => Ink.Oval(c, new SKRect(px - r, y - r * 0.7f, px + r, y + r * 0.7f), Ink.Hex(0x4F2F18), Ink.Hex(0x8A5A34, 120), 1.2f));
-        }
+        Stones(c, w, count: 24, seed: 71, top: 30, bottom: h - 30, minRadius: 4, radiusSpread: 7, Ink.Hex(0x4F2F18), Ink.Hex(0x8A5A34, 120));
     }
 
     private static void Cloud(SKCanvas c)

@@ -1,3 +1,4 @@
+using Skyfling.Engine.Storage;
 using Skyfling.Desktop.Startup;
 using Skyfling.Desktop.Tests.Support;
 

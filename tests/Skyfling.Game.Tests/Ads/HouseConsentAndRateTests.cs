@@ -41,15 +41,19 @@ public class HouseConsentAndRateTests
         Assert.Empty(next.Scene.FindComponents<HouseCard>());
     }
 
-    [Fact]
-    public void A_damaged_answer_file_is_reported_and_the_question_asked_again()
+    [Theory]
+    [InlineData("broken", "Cannot read")]
+    [InlineData("huge", "is not ours")] // a file far larger than any answer is refused, not read whole
+    public void A_damaged_answer_file_is_reported_and_the_question_asked_again(string damage, string logged)
     {
         using var folder = new TempStore();
-        File.WriteAllText(Path.Combine(folder.Folder, HouseConsentService.FileName), "{ not json");
+        var path = Path.Combine(folder.Folder, HouseConsentService.FileName);
+        if (damage == "broken") File.WriteAllText(path, "{ not json");
+        else File.WriteAllText(path, "{ \"answered\": true, \"pad\": \"" + new string('x', ServiceFile<ConsentAnswer>.MaxBytes) + "\" }");
         var rig = Loading(folder.Folder, out var consent);
         Assert.Equal(ConsentStatus.Required, consent.Status);
         Assert.Single(rig.Scene.FindComponents<HouseCard>());
-        Assert.Contains(rig.Log.Texts, t => t.Contains(HouseConsentService.FileName) && t.Contains("Cannot read"));
+        Assert.Contains(rig.Log.Texts, t => t.Contains(HouseConsentService.FileName) && t.Contains(logged));
     }
 
     [Fact]

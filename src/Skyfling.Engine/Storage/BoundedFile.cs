@@ -1,4 +1,4 @@
-namespace Skyfling.Desktop.Startup;
+namespace Skyfling.Engine.Storage;
 
 /// <summary>
 /// Reads a file the player points us at without trusting its size: /dev/zero, a pipe or a file that is
