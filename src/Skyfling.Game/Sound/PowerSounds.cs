@@ -96,20 +96,27 @@ internal static class PowerSounds
         return Synth.Finish(samples, 0.75f);
     }
 
-    // A short sharp bang, brighter and shorter than the big explosion: small charges and boxes.
+    // A deep thud with a crackling tail, shorter than the big explosion: small charges and boxes.
     public static float[] Blast()
     {
         var samples = Synth.Buffer(0.8);
         var noise = new Noise(233);
-        var body = Biquad.LowPass(1800);
+        var body = Biquad.LowPass(500);
         double thump = 0;
         for (var i = 0; i < samples.Length; i++)
         {
             var t = (double)i / Rate;
-            thump += (70 + 160 * Math.Exp(-t / 0.03)) / Rate;
-            var env = Math.Min(1, t / 0.003) * Math.Exp(-t / 0.16);
-            var crack = body.Process(noise.Next()) * env * 2.2;
-            samples[i] = (float)Math.Tanh(crack + 0.8 * Math.Sin(2 * Math.PI * thump) * Math.Exp(-t / 0.2));
+            thump += (48 + 120 * Math.Exp(-t / 0.05)) / Rate;
+            var env = Math.Min(1, t / 0.004) * Math.Exp(-t / 0.25);
+            var rush = body.Process(noise.Next()) * env * 1.5;
+            samples[i] = (float)Math.Tanh(rush + 1.4 * Math.Sin(2 * Math.PI * thump) * Math.Min(1, t / 0.004) * Math.Exp(-t / 0.3));
+        }
+        for (var n = 0; n < 30; n++)
+        {
+            var start = (int)(noise.Range(0.1f, 0.7f) * Rate);
+            var length = (int)(noise.Range(0.002f, 0.006f) * Rate);
+            for (var i = 0; i < length && start + i < samples.Length; i++)
+                samples[start + i] += (float)(0.15 * noise.Next() * Math.Exp(-(double)i / (length / 3.0)));
         }
         return Synth.Finish(samples, fadeSeconds: 0.02);
     }
