@@ -56,7 +56,7 @@ public static class ArtBank
         IEnumerable<ArtPiece>[] groups =
         [
             BirdArt.Pieces(), PigArt.Pieces(), BrickArt.Pieces(), SlingshotArt.Pieces(), SkyArt.Pieces(),
-            SceneryArt.Pieces(), EffectArt.Pieces(), PropArt.Pieces(), UiArt.Pieces(), IconArt.Pieces(),
+            SceneryArt.Pieces(), GroundArt.Pieces(), EffectArt.Pieces(), PropArt.Pieces(), UiArt.Pieces(), IconArt.Pieces(),
             PowerArt.Pieces(),
         ];
         foreach (var piece in groups.SelectMany(g => g))

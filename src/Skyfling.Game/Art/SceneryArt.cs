@@ -25,7 +25,7 @@ internal static class SceneryArt
     }
 
     /// <summary>A filled band under a wavy top edge made of whole periods across <paramref name="width"/>.</summary>
-    private static SKPath Waves(float width, float height, float baseline, params (int cycles, float amplitude, float phase)[] waves)
+    internal static SKPath Waves(float width, float height, float baseline, params (int cycles, float amplitude, float phase)[] waves)
     {
         return Ink.Build(b =>
         {
@@ -45,7 +45,7 @@ internal static class SceneryArt
     }
 
     /// <summary>Runs <paramref name="draw"/> at x, and again a strip-width over when it would cross an edge.</summary>
-    private static void Wrapped(float x, float reach, float width, Action<float> draw)
+    internal static void Wrapped(float x, float reach, float width, Action<float> draw)
     {
         draw(x);
         if (x - reach < 0) draw(x + width);

@@ -21,6 +21,8 @@ internal static class UiArt
         yield return ArtPiece.Square("coin", 0.5f, 0.5f, Coin);
         yield return new ArtPiece("lock", new Vector2(0.8f, 1f), new SKSize(80, 100), Lock);
         yield return new ArtPiece("header_bar", new Vector2(12.8f, 1f), new SKSize(1280, 100), HeaderBar);
+        yield return new ArtPiece("plate", new Vector2(2.6f, 1.1f), new SKSize(260, 110), c => Plate(c, 260, 110));
+        yield return new ArtPiece("plate_wide", new Vector2(5f, 1f), new SKSize(500, 100), c => Plate(c, 500, 100));
     }
 
     private static void RoundButton(SKCanvas c)
@@ -35,6 +37,15 @@ internal static class UiArt
         Ink.RoundRect(c, new SKRect(3, 10, 257, 97), 40, Rim);
         Ink.RoundRect(c, new SKRect(3, 3, 257, 90), 40, Ink.Vertical(3, 90, [ButtonTop, ButtonBottom]), Rim, 4);
         Ink.RoundRect(c, new SKRect(28, 10, 232, 38), 14, Ink.Hex(0xFFFFFF, 80));
+    }
+
+    /// <summary>
+    /// A soft rounded plate for text over a picture, drawn white so the scene data tints it (a
+    /// see-through dark one keeps light lettering readable over a pale sky).
+    /// </summary>
+    private static void Plate(SKCanvas c, float w, float h)
+    {
+        Ink.RoundRect(c, new SKRect(2, 2, w - 2, h - 2), h * 0.3f, SKColors.White);
     }
 
     private static void Panel(SKCanvas c)

@@ -15,12 +15,13 @@ public class ArtBankTests
         "stone_block_cracked", "stone_square_cracked", "stone_plank_long_cracked",
         "glass_block_cracked", "glass_square_cracked", "glass_plank_long_cracked",
         "slingshot_back", "slingshot_front", "band", "ground", "soil",
+        "ground_2", "ground_3", "ground_4", "ground_5", "ground_6", "soil_2", "soil_3", "soil_4", "soil_5", "soil_6",
         "sky_1", "sky_2", "sky_3", "sky_4", "sky_5", "sky_6",
         "hills_1", "hills_2", "hills_3", "hills_4", "hills_5", "hills_6",
         "cloud", "puff", "feather", "trail_dot", "star_full", "star_empty", "tnt", "egg", "explosion",
         "cannon", "ball", "rope_segment", "weight",
         "button_round", "button_wide", "panel", "icon_restart", "icon_next", "icon_menu", "icon_pause",
-        "icon_sound_on", "icon_sound_off", "icon_play", "coin", "lock", "header_bar",
+        "icon_sound_on", "icon_sound_off", "icon_play", "coin", "lock", "header_bar", "plate", "plate_wide",
         "aim_dot", "blast_ring", "egg_shell", "explosive_box",
     ];
 
@@ -126,6 +127,16 @@ public class ArtBankTests
 
     [Theory]
     [InlineData("ground", 400, 150)]
+    [InlineData("ground_2", 400, 150)]
+    [InlineData("ground_3", 400, 150)]
+    [InlineData("ground_4", 400, 150)]
+    [InlineData("ground_5", 400, 150)]
+    [InlineData("ground_6", 400, 150)]
+    [InlineData("soil_2", 200, 400)]
+    [InlineData("soil_3", 200, 400)]
+    [InlineData("soil_4", 200, 400)]
+    [InlineData("soil_5", 200, 400)]
+    [InlineData("soil_6", 200, 400)]
     [InlineData("hills_1", 640, 100)]
     [InlineData("hills_2", 640, 100)]
     [InlineData("hills_3", 640, 100)]
