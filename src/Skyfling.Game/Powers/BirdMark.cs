@@ -1,17 +1,55 @@
+using Skyfling.Engine.Audio;
 using Skyfling.Engine.Scenes;
 using Skyfling.Game.Core;
+using Skyfling.Game.Launch;
+using Skyfling.Game.Menus;
 
 namespace Skyfling.Game.Powers;
 
-/// <summary>The mark step every bird runs: the bird under a fresh press, if it is the one in play, becomes picked.</summary>
+/// <summary>
+/// The two halves every bird power shares: the mark step (a press on the bird in play picks it) and the
+/// trigger test (a picked bird in flight fires its power while the pointer is held).
+/// </summary>
 public static class BirdMark
 {
+    /// <summary>The bomb bird only answers to presses on a bird of this name.</summary>
+    public const string BombBirdName = "Explosion";
+
+    /// <summary>Marks the bird under a fresh press and arms the aiming guide for its pull.</summary>
     public static void Run(Component self)
     {
+        if (Mark(self, requiredName: null)) CannonScript.instance?.Arm();
+    }
+
+    /// <summary>The bomb bird's mark: only a bird named "Explosion", and the aiming guide is left alone.</summary>
+    public static void RunBomb(Component self) => Mark(self, BombBirdName);
+
+    private static bool Mark(Component self, string? requiredName)
+    {
         var hit = self.Runtime.PressedCollider;
-        if (hit is null || hit.Tag != "Bird") return;
+        if (hit is null || hit.Tag != "Bird") return false;
+        if (requiredName is not null && hit.Name != requiredName) return false;
         var bird = hit.GameObject.GetComponent<Bird>();
-        if (bird is null || self.Runtime.Scene.Find<GameManager>() is not { } gm || bird.id != gm.currentBirdIndex || bird.property) return;
+        if (bird is null || self.Runtime.Scene.Find<GameManager>() is not { } gm || bird.id != gm.currentBirdIndex || bird.property) return false;
         bird.property = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a power whose use flag is <paramref name="used"/> may fire now: the pointer is held, the
+    /// component's own bird is marked and the slingshot has let it fly.
+    /// </summary>
+    public static bool Ready(Component self, SlingShot? slingshot, bool used) =>
+        !used && self.Input.PointerHeld && slingshot is { slingshotState: SlingshotState.BirdFlying } &&
+        self.GetComponent<Bird>() is { property: true };
+
+    /// <summary>The level's slingshot, for a power whose scene data left it out.</summary>
+    public static SlingShot? FindSlingshot(Component self) =>
+        self.Runtime.Scene.FindComponents<SlingShot>().FirstOrDefault(s => s.GameObject.ActiveInHierarchy);
+
+    /// <summary>The power's own sound, from the bird's sound source, when the sound switch is on.</summary>
+    public static void PlayOwnSound(Component self)
+    {
+        if (self.GetComponent<AudioSource>() is { clip: not null } source && SoundSwitch.IsOn(self.Runtime.Store)) source.Play();
     }
 }

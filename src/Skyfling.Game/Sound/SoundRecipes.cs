@@ -24,6 +24,12 @@ internal static class SoundRecipes
         ["glass_break"] = GlassBreak,
         ["explosion"] = Explosion,
         ["bird_hit"] = BirdHit,
+        ["speed_boost"] = PowerSounds.SpeedBoost,
+        ["grow"] = PowerSounds.Grow,
+        ["split"] = PowerSounds.Split,
+        ["egg_drop"] = PowerSounds.EggDrop,
+        ["egg_crack"] = PowerSounds.EggCrack,
+        ["blast"] = PowerSounds.Blast,
     };
 
     // Gameplay music: C major, I–vi–IV–V, 16 beats at 96 bpm = exactly 10 s.

@@ -21,6 +21,7 @@ public class ArtBankTests
         "cannon", "ball", "rope_segment", "weight",
         "button_round", "button_wide", "panel", "icon_restart", "icon_next", "icon_menu", "icon_pause",
         "icon_sound_on", "icon_sound_off", "icon_play", "coin", "lock", "header_bar",
+        "aim_dot", "blast_ring", "egg_shell", "explosive_box",
     ];
 
     public static TheoryData<string> AllNames => new(ArtBank.Names);
