@@ -6,6 +6,7 @@ using Skyfling.Engine;
 using Skyfling.Engine.Audio;
 using Skyfling.Engine.Storage;
 using Skyfling.Game;
+using Skyfling.Game.Ads;
 
 namespace Skyfling.Desktop;
 
@@ -58,6 +59,8 @@ public static class Program
         using var audio = new MonoGameAudioBackend(log);
         var runtime = CreateRuntime(options, settings, logging, store, audio, out var scene, out var sceneProblem);
         if (runtime is null) return UsageError(stderr, sceneProblem!);
+        // Our own advert cards, consent question and rate prompt; their answers live beside the saves.
+        HouseServices.Install(runtime, dataDir, settings.ShowAds);
 
         var frames = options.Screenshot is null ? 0 : options.Frames;
         using var game = new SkyflingGame(runtime, scene, fontData, settings.Width, settings.Height, settings.FullScreen, options.Screenshot, frames)

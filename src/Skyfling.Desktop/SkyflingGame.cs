@@ -130,6 +130,7 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
         var dt = _screenshotPath is not null ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
         _runtime.Frame(dt);
         AddNotice(dt);
+        if (_runtime.QuitRequested) Exit();
         base.Update(gameTime);
     }
 
@@ -154,7 +155,9 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     private void ReadKeyboard()
     {
         // Escape belongs to the game (pause, back); only F11 is the window's.
-        var f11 = Keyboard.GetState().IsKeyDown(Keys.F11);
+        var keyboard = Keyboard.GetState();
+        _runtime.Input.SetKey(Skyfling.Engine.Input.Key.Escape, keyboard.IsKeyDown(Keys.Escape));
+        var f11 = keyboard.IsKeyDown(Keys.F11);
         if (f11 && !_f11WasDown && _screenshotPath is null) ToggleFullScreen();
         _f11WasDown = f11;
     }

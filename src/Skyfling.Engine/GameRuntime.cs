@@ -68,6 +68,18 @@ public sealed class GameRuntime
     /// <summary>Physics steps run in the last frame; tests and the benchmark read it.</summary>
     public int LastFramePhysicsSteps { get; private set; }
 
+    /// <summary>True from a <see cref="LoadScene"/> until the change takes effect at the end of the frame.</summary>
+    public bool SceneChangePending => _pendingScene is not null;
+
+    /// <summary>Raised once a newly opened scene is built, before its first frame.</summary>
+    public event Action<Scene>? SceneOpened;
+
+    /// <summary>Set once the game has asked to end; the host closes at the end of the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the game after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
     /// <summary>Opens a registered scene now, ending the current one. False (and a log line) for an unknown name.</summary>
     public bool OpenScene(string name)
     {
@@ -85,6 +97,7 @@ public sealed class GameRuntime
         _pressed = null;
         Scene = new Scene(name, this);
         build(Scene);
+        SceneOpened?.Invoke(Scene);
         return true;
     }
 

@@ -16,7 +16,13 @@ namespace Skyfling.Game;
 public static class GameBootstrap
 {
     /// <summary>The scene a plain start opens.</summary>
-    public static string FirstScene => "Level1";
+    public static string FirstScene => "Loading";
+
+    /// <summary>The menu scene with the theme list, the level list and the shops.</summary>
+    public const string MenuScene = "Gameplay";
+
+    /// <summary>The other name the menu scene is opened by.</summary>
+    public const string MenuSceneAlias = "GamePlay";
 
     /// <summary>Where the shipped scene and template files sit, beside the game's assemblies.</summary>
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "Content");
@@ -86,6 +92,9 @@ public static class GameBootstrap
         runtime.Services.Register<IAdService>(new NoAdService());
         runtime.Services.Register<IConsentService>(new NoConsentService());
         runtime.Services.Register<IRatePrompt>(new NoRatePrompt());
-        (content ?? Shipped.Value).RegisterScenes(runtime.Scenes);
+        var scenes = content ?? Shipped.Value;
+        scenes.RegisterScenes(runtime.Scenes);
+        // The menu is asked for under both spellings.
+        if (scenes.SceneNames.Contains(MenuScene)) runtime.Scenes.Register(MenuSceneAlias, scenes.SceneBuilder(MenuScene));
     }
 }

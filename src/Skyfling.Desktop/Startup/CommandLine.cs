@@ -15,13 +15,17 @@ public static class CommandLine
         """
         Usage: Skyfling [options]
 
-          --scene NAME        open this scene first
+          --scene NAME        open this scene first instead of Loading: Home, Gameplay (the menu),
+                              Level1 to Level3 or Sandbox
           --theme N           start with theme N (1 to 6)
           --data-dir DIR      keep saved progress and logs in DIR
           --settings FILE     read settings from FILE instead of the usual place
           --screenshot FILE   render some frames, save the window as a PNG at FILE and exit
           --frames N          how many frames to render before the screenshot (default 60)
           --help              show this help and exit
+
+        Keys: Escape goes back a menu panel, asks to quit on the home screen and closes
+        a card once it may close; F11 toggles full screen.
         """;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)

@@ -11,4 +11,7 @@ public sealed record Settings
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string? DataDir { get; init; }
+    /// <summary>"off" shows no adverts at all, not even the game's own cards.</summary>
+    public string Ads { get; init; } = "on";
+    public bool ShowAds => !string.Equals(Ads, "off", StringComparison.OrdinalIgnoreCase);
 }

@@ -58,6 +58,15 @@ public sealed class HeadlessHost
         Runtime.Input.SetPointer(false, _pointer);
     }
 
+    /// <summary>A key press: down for one frame, then up for one.</summary>
+    public void PressKey(Input.Key key)
+    {
+        Runtime.Input.SetKey(key, true);
+        Step();
+        Runtime.Input.SetKey(key, false);
+        Step();
+    }
+
     /// <summary>The screen position of a world point through the scene's main camera.</summary>
     public Vector2 ToScreen(Vector2 world)
     {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Skyfling.Engine.Input;
 
 /// <summary>
-/// What the player did this frame. Hosts write the raw state (pointer held and where, touches, wheel)
+/// What the player did this frame. Hosts write the raw state (pointer held and where, touches, wheel, keys)
 /// before each frame; the edges (went down, went up) are worked out here so every host agrees on them.
 /// Screen positions are in pixels with the origin at the bottom left.
 /// </summary>
@@ -14,6 +14,11 @@ public sealed class InputState
     private float _rawScroll;
     private readonly List<Touch> _rawTouches = new();
     private readonly List<Touch> _touches = new();
+    private readonly bool[] _rawKeys = new bool[KeyCount];
+    private readonly bool[] _keys = new bool[KeyCount];
+    private readonly bool[] _keysDown = new bool[KeyCount];
+
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
     public bool PointerDown { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -34,6 +39,17 @@ public sealed class InputState
     /// <summary>Named axes; only "Mouse ScrollWheel" is known, in wheel notches this frame.</summary>
     public float GetAxis(string name) => name == "Mouse ScrollWheel" ? ScrollWheel : 0f;
     public float ScrollWheel { get; private set; }
+
+    /// <summary>Whether the key is held this frame.</summary>
+    public bool GetKey(Key key) => (uint)key < (uint)KeyCount && _keys[(int)key];
+
+    /// <summary>Whether the key went down this frame.</summary>
+    public bool GetKeyDown(Key key) => (uint)key < (uint)KeyCount && _keysDown[(int)key];
+
+    public void SetKey(Key key, bool held)
+    {
+        if ((uint)key < (uint)KeyCount) _rawKeys[(int)key] = held;
+    }
 
     public void SetPointer(bool held, Vector2 screenPosition)
     {
@@ -60,5 +76,10 @@ public sealed class InputState
         _touches.Clear();
         _touches.AddRange(_rawTouches);
         PointerOverUi = false;
+        for (var i = 0; i < KeyCount; i++)
+        {
+            _keysDown[i] = _rawKeys[i] && !_keys[i];
+            _keys[i] = _rawKeys[i];
+        }
     }
 }

@@ -17,7 +17,7 @@ public sealed class CommandLineProcessTests : IDisposable
     [InlineData("--bogus", "Unknown option '--bogus'")]
     [InlineData("--theme 7", "--theme must be a whole number from 1 to 6, not '7'")]
     [InlineData("--frames 10", "--frames only makes sense with --screenshot")]
-    [InlineData("--scene Nowhere", "Unknown scene 'Nowhere'. Known scenes: Level1")]
+    [InlineData("--scene Nowhere", "Unknown scene 'Nowhere'. Known scenes: GamePlay, Gameplay, Home, Level1")]
     public void Bad_starts_exit_2_with_the_problem_and_the_usage_on_stderr(string args, string problem)
     {
         var run = HostProcess.Run([.. args.Split(' '), "--data-dir", _home.File("data")], _home.Path, display: _display.Display);

@@ -1,0 +1,56 @@
+using System.Text.Json;
+using Microsoft.Extensions.Logging;
+
+namespace Skyfling.Game.Ads;
+
+/// <summary>
+/// A small JSON file a stand-in service keeps its own answers in, beside the saved progress. A file that
+/// cannot be read is reported and treated as absent; a write goes to a side file first and then replaces
+/// the old one, so a crash mid-write never leaves half a file.
+/// </summary>
+internal sealed class ServiceFile<T> where T : class, new()
+{
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, IncludeFields = true };
+
+    private readonly string? _path;
+    private readonly ILogger _log;
+
+    /// <param name="path">The file; null keeps everything in memory (tests, hosts without a data folder).</param>
+    public ServiceFile(string? path, ILogger log)
+    {
+        _path = path;
+        _log = log;
+    }
+
+    public T Read()
+    {
+        if (_path is null || !File.Exists(_path)) return new T();
+        try
+        {
+            return JsonSerializer.Deserialize<T>(File.ReadAllText(_path), Json) ?? new T();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            _log.LogWarning("Cannot read {Path} ({Problem}); starting from no answer.", _path, e.Message);
+            return new T();
+        }
+    }
+
+    /// <summary>False (after a log line) when the file could not be written; the answer still holds for this run.</summary>
+    public bool Write(T value)
+    {
+        if (_path is null) return true;
+        var side = _path + ".new";
+        try
+        {
+            File.WriteAllText(side, JsonSerializer.Serialize(value, Json));
+            File.Move(side, _path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.LogWarning("Cannot write {Path} ({Problem}); the answer holds until the game closes.", _path, e.Message);
+            return false;
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using Skyfling.Engine.Hosting;
+using Skyfling.Engine.Input;
+
+namespace Skyfling.Engine.Tests.Input;
+
+public class KeyInputTests
+{
+    [Fact]
+    public void A_held_key_went_down_in_its_first_frame_only()
+    {
+        var rt = new GameRuntime();
+        var host = new HeadlessHost(rt);
+        var seen = new List<(bool Down, bool Held)>();
+        rt.Input.SetKey(Key.Escape, true);
+        for (var i = 0; i < 3; i++)
+        {
+            host.Step();
+            seen.Add((rt.Input.GetKeyDown(Key.Escape), rt.Input.GetKey(Key.Escape)));
+        }
+        rt.Input.SetKey(Key.Escape, false);
+        host.Step();
+        seen.Add((rt.Input.GetKeyDown(Key.Escape), rt.Input.GetKey(Key.Escape)));
+        rt.Input.SetKey(Key.Escape, true);
+        host.Step();
+        seen.Add((rt.Input.GetKeyDown(Key.Escape), rt.Input.GetKey(Key.Escape)));
+
+        Assert.Equal([(true, true), (false, true), (false, true), (false, false), (true, true)], seen);
+    }
+
+    [Fact]
+    public void A_key_the_host_does_not_know_reads_as_up()
+    {
+        var rt = new GameRuntime();
+        rt.Input.SetKey((Key)99, true);
+        new HeadlessHost(rt).Step();
+        Assert.False(rt.Input.GetKeyDown((Key)99));
+        Assert.False(rt.Input.GetKey((Key)99));
+    }
+
+    [Fact]
+    public void Asking_to_quit_is_remembered_for_the_host()
+    {
+        var rt = new GameRuntime();
+        Assert.False(rt.QuitRequested);
+        rt.Quit();
+        new HeadlessHost(rt).Step();
+        Assert.True(rt.QuitRequested);
+    }
+}

@@ -1,0 +1,83 @@
+using Skyfling.Game.Ads;
+using Skyfling.Game.Tests.Levels;
+using Skyfling.Game.Tests.Menus;
+
+namespace Skyfling.Game.Tests.Ads;
+
+public class HouseConsentAndRateTests
+{
+    private static MenuRig Loading(string folder, out HouseConsentService consent)
+    {
+        var rig = new MenuRig();
+        consent = new HouseConsentService(rig.Runtime, folder);
+        rig.Runtime.Services.Register<IConsentService>(consent);
+        rig.Open("Loading");
+        return rig;
+    }
+
+    [Theory]
+    [InlineData("Option0", true)]
+    [InlineData("Option1", false)]
+    public void The_first_start_asks_once_and_keeps_the_answer_beside_the_saves(string option, bool personalised)
+    {
+        using var folder = new TempStore();
+        var rig = Loading(folder.Folder, out var consent);
+        Assert.Equal(ConsentStatus.Required, consent.Status);
+        var card = rig.Scene.FindComponents<HouseCard>().Single();
+        Assert.Equal("consent", card.kind);
+        rig.Host.Step(60);
+        Assert.Equal("0%", rig.TextOf("/Canvas/Percent")); // the loading waits for the answer
+
+        rig.Click("/HouseCard/Panel/" + option);
+
+        Assert.Equal(ConsentStatus.Obtained, consent.Status);
+        Assert.DoesNotContain(rig.Scene.FindComponents<HouseCard>(), c => c.Choice is null);
+        Assert.True(File.Exists(Path.Combine(folder.Folder, HouseConsentService.FileName)));
+        Assert.True(rig.Host.StepUntil(() => rig.Scene.Name == "Home", 300));
+
+        var next = Loading(folder.Folder, out var again);
+        Assert.Equal(ConsentStatus.Obtained, again.Status);
+        Assert.Equal(personalised, again.Answer.personalisedAdverts);
+        Assert.Empty(next.Scene.FindComponents<HouseCard>());
+    }
+
+    [Fact]
+    public void A_damaged_answer_file_is_reported_and_the_question_asked_again()
+    {
+        using var folder = new TempStore();
+        File.WriteAllText(Path.Combine(folder.Folder, HouseConsentService.FileName), "{ not json");
+        var rig = Loading(folder.Folder, out var consent);
+        Assert.Equal(ConsentStatus.Required, consent.Status);
+        Assert.Single(rig.Scene.FindComponents<HouseCard>());
+        Assert.Contains(rig.Log.Texts, t => t.Contains(HouseConsentService.FileName) && t.Contains("Cannot read"));
+    }
+
+    [Fact]
+    public void The_rate_prompt_asks_at_most_once_a_day_and_never_again_when_told()
+    {
+        using var folder = new TempStore();
+        var day = new DateTime(2026, 12, 23, 9, 0, 0);
+        var rig = new MenuRig().Open("Gameplay");
+        var prompt = new HouseRatePrompt(rig.Runtime, folder.Folder, () => day);
+        int Cards() => rig.Scene.FindComponents<HouseCard>().Count(c => c.Choice is null);
+
+        prompt.Show();
+        Assert.Equal(1, Cards());
+        rig.Click("/HouseCard/Panel/Option0"); // not now
+        rig.Host.Step();
+        prompt.Show();
+        Assert.Equal(0, Cards()); // once a day
+
+        day = day.AddDays(1);
+        var sameFolder = new HouseRatePrompt(rig.Runtime, folder.Folder, () => day);
+        sameFolder.Show();
+        Assert.Equal(1, Cards());
+        rig.Click("/HouseCard/Panel/Option1"); // never ask again
+        rig.Host.Step();
+
+        day = day.AddDays(30);
+        new HouseRatePrompt(rig.Runtime, folder.Folder, () => day).Show();
+        Assert.Equal(0, Cards());
+        Assert.True(new HouseRatePrompt(rig.Runtime, folder.Folder).State.neverAgain);
+    }
+}
