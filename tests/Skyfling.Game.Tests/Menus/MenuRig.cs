@@ -42,7 +42,7 @@ internal sealed class MenuRig
 
     public IKeyValueStore Store { get; }
     public LogLines Log { get; } = new();
-    public SilentAudioBackend Audio { get; } = new();
+    public Skyfling.Engine.Tests.Audio.RecordingAudioBackend Audio { get; } = new();
     public Network Net { get; } = new();
     public GameRuntime Runtime { get; }
     public HeadlessHost Host { get; }
