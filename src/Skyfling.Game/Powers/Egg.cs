@@ -10,7 +10,7 @@ namespace Skyfling.Game.Powers;
 public sealed class Egg : Component
 {
     public Template? BreakEffect;
-    /// <summary>How long the shell lingers after cracking, so the hit lands before it goes.</summary>
+    /// <summary>How long the shell lingers after cracking. Its hard shell rebounds at the impact, so what it lands on feels its speed.</summary>
     public float breakDelay = 0.05f;
 
     private bool _broken;
