@@ -26,8 +26,7 @@ internal sealed class PowerStage
     {
         var content = GameBootstrap.LoadContent(GameBootstrap.ContentFolder);
         Templates = content.Templates;
-        Runtime = new GameRuntime(store: Store);
-        GameBootstrap.Configure(Runtime);
+        Runtime = GameBootstrap.CreateRuntime(new GameStart { Store = Store, Content = content });
         Runtime.Scenes.Register("PowerStage", s => Build(s, birds, cannon, cannonFirst));
         Runtime.OpenScene("PowerStage");
         Host = new HeadlessHost(Runtime, frameTime);
