@@ -69,18 +69,27 @@ public class PowerButtonTests
         }
     }
 
-    [Theory]
-    [MemberData(nameof(Powers))]
-    public void With_none_left_a_press_plays_nothing_and_changes_nothing(string button, string tag, string key)
+    public static TheoryData<string, string, string, int> PowersWithNoneLeft()
     {
-        var rig = Rig(key, 0);
+        var data = new TheoryData<string, string, string, int>();
+        foreach (var row in Powers)
+            foreach (var count in new[] { 0, -2 })
+                data.Add((string)row[0], (string)row[1], (string)row[2], count);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(PowersWithNoneLeft))]
+    public void With_none_left_a_press_plays_nothing_and_changes_nothing(string button, string tag, string key, int count)
+    {
+        var rig = Rig(key, count);
         Assert.True(rig.Player.WaitForAim());
 
         Assert.False(PressAndWatch(rig, button, tag));
 
         Assert.Equal(0, rig.TimesPlayed("getpower"));
-        Assert.Equal("0", rig.TextOf(Header + button + "/Badge/Count"));
-        Assert.Equal(0, rig.Store.GetInt(key));
+        Assert.Equal(count.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.TextOf(Header + button + "/Badge/Count"));
+        Assert.Equal(count, rig.Store.GetInt(key));
         Assert.True(rig.ButtonAt(Header + button).interactable);
     }
 
