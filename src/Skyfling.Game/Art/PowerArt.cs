@@ -14,13 +14,12 @@ internal static class PowerArt
         yield return ArtPiece.Square("explosive_box", 2f, 2f, ExplosiveBox);
     }
 
-    // A bright ringed bead with an arrow notch, so it cannot be mistaken for the grey flight trail.
+    // A bright golden bead in a dark halo, so it stands out from the grey flight trail on any sky.
     private static void AimDot(SKCanvas c)
     {
-        Ink.Circle(c, 50, 50, 44, Ink.Hex(0x2B2F45, 120));
-        Ink.Circle(c, 50, 50, 36, Ink.Glow(40, 38, 44, [Ink.Hex(0xFFFDE0), Ink.Hex(0xFFD84A), Ink.Hex(0xF29A1E)], [0, 0.55f, 1]), Ink.Outline, 5);
-        using var arrow = Ink.Polygon(40, 34, 66, 50, 40, 66);
-        Ink.Path(c, arrow, Ink.Hex(0xFFFFFF, 220));
+        Ink.Circle(c, 50, 50, 46, Ink.Hex(0x2B2F45, 90));
+        Ink.Circle(c, 50, 50, 30, Ink.Glow(42, 40, 36, [Ink.Hex(0xFFFDE0), Ink.Hex(0xFFD84A), Ink.Hex(0xF29A1E)], [0, 0.55f, 1]), Ink.Outline, 5);
+        Ink.Circle(c, 42, 41, 7, Ink.Hex(0xFFFFFF, 230));
     }
 
     private static void BlastRing(SKCanvas c)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyfling.Engine;
+using Skyfling.Engine.Audio;
 using Skyfling.Engine.Hosting;
 using Skyfling.Engine.Physics;
 using Skyfling.Engine.Rendering;
@@ -22,11 +23,12 @@ internal sealed class PowerStage
     public const float GroundTop = -20f;
     public static readonly Vector3 SlingshotAt = new(-35, GroundTop + 6, 0);
 
-    public PowerStage(string[] birds, bool cannon = false, bool cannonFirst = false, float frameTime = 0.02f)
+    public PowerStage(string[] birds, bool cannon = false, bool cannonFirst = false, float frameTime = 0.02f, int soundSwitch = 0)
     {
         var content = GameBootstrap.LoadContent(GameBootstrap.ContentFolder);
         Templates = content.Templates;
-        Runtime = GameBootstrap.CreateRuntime(new GameStart { Store = Store, Content = content });
+        Store.SetInt("sound", soundSwitch);
+        Runtime = GameBootstrap.CreateRuntime(new GameStart { Store = Store, Audio = Audio, Content = content });
         Runtime.Scenes.Register("PowerStage", s => Build(s, birds, cannon, cannonFirst));
         Runtime.OpenScene("PowerStage");
         Host = new HeadlessHost(Runtime, frameTime);
@@ -36,6 +38,7 @@ internal sealed class PowerStage
 
     public IReadOnlyDictionary<string, Template> Templates { get; }
     public MemoryKeyValueStore Store { get; } = new();
+    public Skyfling.Engine.Tests.Audio.RecordingAudioBackend Audio { get; } = new();
     public GameRuntime Runtime { get; }
     public HeadlessHost Host { get; }
     public Scene Scene => Runtime.Scene;

@@ -124,4 +124,35 @@ public class TapPowerTests
         var bounds = stage.CurrentBird.GetComponent<Skyfling.Engine.Physics.CircleCollider2D>()!.bounds;
         Assert.Equal(8, bounds.Max.X - bounds.Min.X, 1);
     }
+
+    [Theory]
+    // bird, its sound, sound switch (even is on)
+    [InlineData("SpeedBird", "speed_boost", 0)]
+    [InlineData("GrowBird", "grow", 2)]
+    [InlineData("SplitBird", "split", 0)]
+    [InlineData("EggBird", "egg_drop", 0)]
+    [InlineData("SpeedBird", "speed_boost", 1)]
+    public void A_power_sounds_once_when_it_fires_and_only_with_the_sound_on(string template, string sound, int soundSwitch)
+    {
+        var stage = new PowerStage([template], soundSwitch: soundSwitch);
+        stage.WaitForAim();
+        stage.ThrowAndFloat(High);
+        Assert.DoesNotContain(sound, stage.Audio.Played);
+        stage.TapSky();
+        stage.Host.Step(5);
+        stage.Release();
+        stage.TapSky();
+        Assert.Equal(soundSwitch % 2 == 0 ? 1 : 0, stage.Audio.Played.Count(n => n == sound));
+    }
+
+    [Fact]
+    public void The_bomb_bird_goes_off_with_a_bang()
+    {
+        var stage = new PowerStage(["Explosion"]);
+        stage.WaitForAim();
+        stage.ThrowAndFloat(High);
+        stage.TapSky();
+        stage.Host.Step(8);
+        Assert.Equal(1, stage.Audio.Played.Count(n => n == "explosion"));
+    }
 }
