@@ -156,4 +156,32 @@ public class PowerButtonTests
         rig.Player.Host.StepSeconds(1);
         Assert.True(gm.Pigs.Count(p => p.Exists()) + gm.Bricks.Count(b => b.Exists()) < before, "the blast broke nothing");
     }
+
+    [Fact]
+    public void Once_bought_the_aiming_guide_shows_its_dots_while_the_bird_is_pulled_and_clears_them_at_the_release()
+    {
+        var rig = Rig(SavedKeys.TrajectoryPowers, 1);
+        Assert.True(rig.Player.WaitForAim());
+        rig.Click(Header + "TrajectoryButton");
+        var host = rig.Player.Host;
+        var sling = rig.Scene.Find<SlingShot>()!;
+        int ShownDots()
+        {
+            var n = 0;
+            rig.Scene.Walk(o => { if (o.Name == "AimDot" && o.GetComponent<SpriteRenderer>() is { Enabled: true }) n++; });
+            return n;
+        }
+
+        var bird = sling.BirdToThrow!.Transform.Position;
+        host.PointerDown(host.ToScreen(new System.Numerics.Vector2(bird.X, bird.Y)));
+        host.Step();
+        host.PointerMove(host.ToScreen(new System.Numerics.Vector2(bird.X - 6, bird.Y - 2)));
+        host.Step(3);
+        Assert.Equal(CannonScript.MaxPoints, ShownDots());
+
+        host.PointerUp();
+        host.Step(2);
+        Assert.Equal(0, ShownDots());
+        Assert.Equal(SlingshotState.BirdFlying, sling.slingshotState);
+    }
 }
