@@ -15,7 +15,8 @@ namespace Skyfling.Game.Progression;
 
 /// <summary>
 /// The in-level interface: the score texts, the saved result of a won level and the results screen with
-/// its stars and counting score, and the buttons that leave the level.
+/// its stars and counting score, the buttons that spend the bought powers, the pause, and the buttons that
+/// leave the level.
 /// </summary>
 public sealed class Timer : Component
 {
