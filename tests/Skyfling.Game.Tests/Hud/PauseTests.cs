@@ -123,4 +123,19 @@ public class PauseTests
         Assert.True(HeaderShown(rig));
         Assert.True(rig.Player.WaitForAim(), "the new play never got a bird onto the slingshot");
     }
+
+    [Fact]
+    public void While_a_card_covers_the_level_escape_belongs_to_the_card_and_does_not_pause()
+    {
+        var rig = new HudRig();
+        var card = Skyfling.Game.Ads.HouseCards.Show(rig.Runtime, "interstitial", "A tip", "Press again in flight.",
+            [new Skyfling.Game.Ads.HouseCards.Option("Close", "close")], (_, _) => { }, escapeChoice: "close");
+        rig.Player.Host.Step();
+
+        rig.Player.Host.PressKey(Key.Escape);
+
+        Assert.False(rig.Timer.IsPaused);
+        Assert.True(HeaderShown(rig));
+        Assert.Equal("close", card.Choice);
+    }
 }
