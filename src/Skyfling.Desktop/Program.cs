@@ -101,6 +101,7 @@ public static class Program
             ScreenHeight = settings.Height,
             Scene = options.Scene,
             Theme = options.Theme,
+            MoreGamesUrl = settings.MoreGamesUrl,
         }, out scene, out problem);
 
     private static int UsageError(TextWriter stderr, string problem)

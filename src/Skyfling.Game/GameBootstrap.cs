@@ -66,6 +66,16 @@ public static class GameBootstrap
             return null;
         }
 
+        if (start.MoreGamesUrl is { } url)
+        {
+            if (!Skyfling.Engine.Services.UrlOpener.IsWebAddress(url))
+            {
+                problem = $"The more-games address '{url}' is not an http or https address.";
+                return null;
+            }
+            runtime.Services.Register(new MoreGamesPage(url));
+        }
+
         var store = runtime.Store;
         // The first scene reads the theme as it opens, so it has to be in the store before then.
         if (start.Theme is { } theme) store.SetInt(SavedKeys.Theme, theme);

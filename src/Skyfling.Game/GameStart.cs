@@ -20,6 +20,9 @@ public sealed class GameStart
     /// <summary>A theme the player chose for this start; null keeps the saved one.</summary>
     public int? Theme { get; init; }
 
+    /// <summary>The http or https page the levels' "more games" button opens; null shows no such button.</summary>
+    public string? MoreGamesUrl { get; init; }
+
     /// <summary>The scenes and templates to play; null for the shipped ones.</summary>
     public SceneContent? Content { get; init; }
 }

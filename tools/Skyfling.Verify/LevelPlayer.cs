@@ -5,6 +5,7 @@ using Skyfling.Engine.Scenes;
 using Skyfling.Engine.Storage;
 using Skyfling.Game;
 using Skyfling.Game.Core;
+using Skyfling.Game.Powers;
 using Skyfling.Game.Progression;
 using Timer = Skyfling.Game.Progression.Timer;
 
@@ -84,15 +85,48 @@ public sealed class LevelPlayer
             cam.HalfWidth, cam.HalfHeight, _runtime.ScreenHeight);
     }
 
-    /// <summary>Presses on the bird, drags it out and lets go; then waits until the turn is over.</summary>
+    /// <summary>
+    /// Presses on the bird, drags it out and lets go; for a throw with a power time, presses again in
+    /// flight at that time to fire the bird's power; then waits until the turn is over.
+    /// </summary>
     public TurnResult Play(Throw t, Action? afterPress = null)
     {
-        if (!Release(t, afterPress)) return Result();
         var manager = Manager;
         var thrownIndex = manager.currentBirdIndex;
-        _host.StepUntil(() => Ended || manager.currentBirdIndex != thrownIndex, TurnFrameBudget);
+        if (!Release(t, afterPress)) return Result();
+        bool TurnOver() => Ended || manager.currentBirdIndex != thrownIndex;
+        if (t.PowerAt is { } at)
+        {
+            // The release frame has already run; count the rest of the wait from there.
+            var frames = Math.Max(0, (int)MathF.Round(at / FrameTime) - 1);
+            _host.StepUntil(TurnOver, frames);
+            if (!TurnOver()) PressInFlight();
+        }
+        _host.StepUntil(TurnOver, TurnFrameBudget);
         return Result();
     }
+
+    /// <summary>Whether the bird at this place in the level's list carries a power a press in flight fires.</summary>
+    public bool HasPower(int birdIndex) =>
+        birdIndex >= 0 && birdIndex < Manager.Birds.Count && Manager.Birds[birdIndex] is { } bird && bird.Exists() &&
+        (bird.GetComponent<GoFast>() is not null || bird.GetComponent<Zoom>() is not null || bird.GetComponent<MultiBirds>() is not null ||
+         bird.GetComponent<MakeEgg>() is not null || bird.GetComponent<ExplosionBombNew>() is not null);
+
+    /// <summary>
+    /// The player's second press: on the middle of the window, clear of the header's buttons, held for a
+    /// few frames as a tap is, then let go.
+    /// </summary>
+    public void PressInFlight()
+    {
+        _host.PointerDown(new Vector2(_runtime.ScreenWidth / 2f, _runtime.ScreenHeight / 2f));
+        _host.Step(3);
+        _host.PointerUp();
+        _host.Step();
+        PowersFired++;
+    }
+
+    /// <summary>Second presses made in flight so far.</summary>
+    public int PowersFired { get; private set; }
 
     /// <summary>Presses on the bird, drags it out and lets go, and steps the frame of the release; false when the level was already over.</summary>
     public bool Release(Throw t, Action? afterPress = null)

@@ -9,7 +9,7 @@ using Timer = Skyfling.Game.Progression.Timer;
 namespace Skyfling.Verify;
 
 /// <summary>
-/// Plays levels headless through the real game and says whether each can be won:
+/// Plays levels headless through the real game, bird powers included, and says whether each can be won:
 /// `Skyfling.Verify --theme 1 [--level 2] --data-dir DIR`. Exits 0 only when every level asked for was won.
 /// </summary>
 public static class Program
@@ -86,7 +86,7 @@ public static class Program
             var farthest = plan.Count == 0 ? 0 : plan.Max(t => t.Pull);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"Theme{theme} Level{n}: {(result.Won ? "won" : "lost")} score={final} stars={stars} birds={player.BirdsUsed}/{player.BirdCount} " +
-                $"farthest pull={farthest:0.0} units ({farthest * search.Window.PixelsPerUnit:0} px)"));
+                $"farthest pull={farthest:0.0} units ({farthest * search.Window.PixelsPerUnit:0} px) powers={player.PowersFired}"));
             if (verbose)
                 Console.WriteLine($"  throws {string.Join(' ', plan)}; {search.Candidates} candidates in {sw.Elapsed.TotalSeconds:0.0} s");
             allWon &= result.Won;

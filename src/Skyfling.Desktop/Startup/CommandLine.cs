@@ -24,8 +24,8 @@ public static class CommandLine
           --frames N          how many frames to render before the screenshot (default 60)
           --help              show this help and exit
 
-        Keys: Escape goes back a menu panel, asks to quit on the home screen and closes
-        a card once it may close; F11 toggles full screen.
+        Keys: Escape goes back a menu panel, asks to quit on the home screen, pauses and
+        resumes a level, and closes a card once it may close; F11 toggles full screen.
         """;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)

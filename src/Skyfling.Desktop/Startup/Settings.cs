@@ -13,5 +13,7 @@ public sealed record Settings
     public string? DataDir { get; init; }
     /// <summary>"off" shows no adverts at all, not even the game's own cards.</summary>
     public string Ads { get; init; } = "on";
+    /// <summary>The http or https page the levels' "more games" button opens; without one there is no such button.</summary>
+    public string? MoreGamesUrl { get; init; }
     public bool ShowAds => !string.Equals(Ads, "off", StringComparison.OrdinalIgnoreCase);
 }

@@ -81,6 +81,10 @@ public static class SettingsFile
             return $"height must be from {Settings.MinSize} to {Settings.MaxSize}, not {read.Height}.";
         if (read.FontPath is { Length: 0 }) read = read with { FontPath = null };
         if (read.DataDir is { Length: 0 }) read = read with { DataDir = null };
+        if (read.MoreGamesUrl is { Length: 0 }) read = read with { MoreGamesUrl = null };
+        // The address goes to the desktop's opener; only a web page may get that far.
+        if (read.MoreGamesUrl is { } url && !Skyfling.Engine.Services.UrlOpener.IsWebAddress(url))
+            return $"moreGamesUrl must be an http or https address, not '{url}'.";
 
         settings = read;
         return null;

@@ -1,16 +1,22 @@
 using System.Collections;
 using System.Globalization;
 using Skyfling.Engine.Animation;
+using Skyfling.Engine.Rendering;
 using Skyfling.Engine.Scenes;
 using Skyfling.Engine.Time;
 using Skyfling.Engine.UI;
+using Skyfling.Game.Ads;
+using Skyfling.Game.Core;
+using Skyfling.Game.Launch;
 using Skyfling.Game.Menus;
+using Skyfling.Game.Targets;
 
 namespace Skyfling.Game.Progression;
 
 /// <summary>
 /// The in-level interface: the score texts, the saved result of a won level and the results screen with
-/// its stars and counting score, and the buttons that leave the level.
+/// its stars and counting score, the buttons that spend the bought powers, the pause, and the buttons that
+/// leave the level.
 /// </summary>
 public sealed class Timer : Component
 {
@@ -39,6 +45,8 @@ public sealed class Timer : Component
     public bool islevelcmplt;
     /// <summary>Says what the last press on Collect added, "+0 coins" too, so the press never looks ignored.</summary>
     public Text? CollectedText;
+    /// <summary>The "more games" button; hidden when the game has no page to open.</summary>
+    public GameObject? moreAppsButton;
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -59,6 +67,7 @@ public sealed class Timer : Component
             if (HeighScore is not null) HeighScore.text = "Score \n" + N(0);
         }
         else if (YourScore is not null) YourScore.text = "Score \n" + N(temp_Score);
+        moreAppsButton?.SetActive(Runtime.Services.Get<MoreGamesPage>() is not null);
     }
 
     /// <summary>The header text that shows the running score: the second one once the level has a best score.</summary>
@@ -144,7 +153,81 @@ public sealed class Timer : Component
         if (CollectedText is not null) CollectedText.text = "+" + N(bonus) + " coins";
     }
 
+    /// <summary>Drops the bought TNT through the level's drop points.</summary>
+    public void tntGenraterCall()
+    {
+        var store = Runtime.Store;
+        if (store.GetInt(SavedKeys.ExplosionPowers) < 1) return;
+        GameSounds.Play(Runtime, "getpower");
+        SwitchOff("tntbox");
+        store.SetInt(SavedKeys.ExplosionPowers, store.GetInt(SavedKeys.ExplosionPowers) - 1);
+        setValue();
+        Runtime.Scene.Find<TntGenrator>()?.Instantiate();
+    }
+
+    /// <summary>Shows the aiming guide for the rest of this play of the level.</summary>
+    public void getCannon()
+    {
+        var store = Runtime.Store;
+        if (store.GetInt(SavedKeys.TrajectoryPowers) < 1) return;
+        GameSounds.Play(Runtime, "getpower");
+        cannon = FindWithTag("Cannon");
+        if (cannon is not null)
+        {
+            if (cannon.GetComponent<SpriteRenderer>() is { } sprite) sprite.Enabled = true;
+            if (cannon.GetComponent<CannonScript>() is { } guide) guide.Enabled = true;
+        }
+        SwitchOff("trajectory");
+        store.SetInt(SavedKeys.TrajectoryPowers, store.GetInt(SavedKeys.TrajectoryPowers) - 1);
+        setValue();
+    }
+
+    /// <summary>Enlarges the bird on the slingshot.</summary>
+    public void getBird()
+    {
+        var store = Runtime.Store;
+        if (store.GetInt(SavedKeys.BirdPowers) < 1) return;
+        GameSounds.Play(Runtime, "getpower");
+        Runtime.Scene.Find<GameManager>()?.zoom();
+        SwitchOff("birdPower");
+        store.SetInt(SavedKeys.BirdPowers, store.GetInt(SavedKeys.BirdPowers) - 1);
+        setValue();
+    }
+
+    // Each power is spent at most once a play: its button stays off until the level is opened again.
+    private void SwitchOff(string buttonTag)
+    {
+        if (FindWithTag(buttonTag)?.GetComponent<Button>() is { } button) button.interactable = false;
+    }
+
+    /// <summary>
+    /// True brings the pause screen in and hides the header; the screen's animation stops the clock once
+    /// it is in. False sends it out, shows the header and lets the level run again.
+    /// </summary>
+    public void Pause_Resume(bool a)
+    {
+        PausePanel?.GetComponent<Animator>()?.SetBool("out", a);
+        GameObject.FindChild("Header Element")?.SetActive(!a);
+        if (!a) Clock.TimeScale = 1;
+    }
+
+    /// <summary>True from a pause until the resume.</summary>
+    public bool IsPaused => PausePanel?.GetComponent<Animator>() is { } screen && screen.GetBool("out");
+
     public void nextLevel() => Runtime.LoadScene(LevelRules.LevelScene(val + 1));
 
     public void Restart() => Runtime.LoadScene(Runtime.Scene.Name);
+
+    public void Home()
+    {
+        Clock.TimeScale = 1;
+        Runtime.LoadScene(GameBootstrap.MenuScene);
+        Adverts.ShowInterstitial(Runtime);
+    }
+
+    /// <summary>Opens the configured page of more games in the player's browser; the level goes on as it was.</summary>
+    public void moreApps()
+    {
+        if (Runtime.Services.Get<MoreGamesPage>() is { } page) Runtime.Services.Url.Open(page.Url);
+    }
 }

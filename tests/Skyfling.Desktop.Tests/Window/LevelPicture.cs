@@ -11,6 +11,8 @@ namespace Skyfling.Desktop.Tests.Window;
 public static class LevelPicture
 {
     public static readonly Rgb BirdRed = new(234, 87, 79);
+    /// <summary>The speed bird's back, as drawn.</summary>
+    public static readonly Rgb BirdYellow = new(247, 208, 93);
     public static readonly Rgb HeaderBlue = new(66, 146, 204);
     /// <summary>The pig's skin; its highlights and snout are within the tolerance of it, the sky and grass far outside.</summary>
     public static readonly Rgb PigSkin = new(0xF5, 0xA3, 0xB7);
@@ -100,9 +102,16 @@ public static class LevelPicture
         var at = level.ToWindow(bird.Transform.Position);
         if (!level.InWindow(at)) return $"{what} ({bird.Name}) is out of view at ({at.X:0}, {at.Y:0})";
         var r = Math.Max(3, (int)(level.PixelsPerUnit * HeadlessLevel.DrawnBirdRadius(bird)));
-        var (_, _, count) = image.Centroid(BirdRed, BirdTolerance, (int)at.X - r, (int)at.Y - r, (int)at.X + r + 1, (int)at.Y + r + 1);
+        var sprite = bird.GetComponent<Skyfling.Engine.Rendering.SpriteRenderer>()?.sprite?.Name;
+        var (colour, name) = sprite switch
+        {
+            "bird_red" => (BirdRed, "bird red"),
+            "bird_yellow" => (BirdYellow, "speed bird yellow"),
+            _ => throw new InvalidOperationException($"{bird.Name} is drawn as '{sprite}', whose colour this check does not know."),
+        };
+        var (_, _, count) = image.Centroid(colour, BirdTolerance, (int)at.X - r, (int)at.Y - r, (int)at.X + r + 1, (int)at.Y + r + 1);
         var box = (2 * r + 1) * (2 * r + 1);
-        // Red is the bird's back and head; its belly, eyes and beak and the corners of the box make up the rest.
-        return count >= box * 0.08f ? null : $"{what} ({bird.Name}) should be drawn around ({at.X:0}, {at.Y:0}) but only {count} of {box} pixels there are bird red";
+        // The colour is the bird's back and head; its belly, eyes and beak and the corners of the box make up the rest.
+        return count >= box * 0.08f ? null : $"{what} ({bird.Name}) should be drawn around ({at.X:0}, {at.Y:0}) but only {count} of {box} pixels there are {name}";
     }
 }

@@ -46,7 +46,8 @@ public class PanelLayoutTests
         {
             var store = new MemoryKeyValueStore();
             store.SetInt(SavedKeys.BestScore(1, level), 999999); // the header then shows both score lines
-            var rt = GameBootstrap.CreateRuntime(new GameStart { Store = store, ScreenWidth = width, ScreenHeight = height });
+            // With a more-games page, so the pause screen shows every button it can have.
+            var rt = GameBootstrap.CreateRuntime(new GameStart { Store = store, ScreenWidth = width, ScreenHeight = height, MoreGamesUrl = "https://example.org/" });
             var player = new Verify.LevelPlayer(rt, 1, level);
             var timer = Timer.insatnce!;
             var ui = timer.GameObject;
@@ -55,6 +56,15 @@ public class PanelLayoutTests
             timer.RunningScoreText()!.text = "Score \n999999";
             player.Host.Step();
             Check(problems, $"{level} header", rt, ui.FindChild("Header Element")!, ui.FindChild("Header Element/Bar")!, header: true);
+
+            // The pause screen once it is fully in, then out again for the rest.
+            timer.Pause_Resume(true);
+            player.Host.StepSeconds(0.5f);
+            var board = ui.FindChild("PausePanel/Board")!;
+            Assert.True(board.FindChild("MoreGamesButton")!.ActiveInHierarchy, $"{level}: the pause screen has no more games button");
+            Check(problems, $"{level} pause", rt, board, board.FindChild("Panel")!, header: false);
+            timer.Pause_Resume(false);
+            player.Host.StepSeconds(0.5f);
 
             // The results: three stars, a new best, the count-up done and the coins collected.
             store.SetInt(SavedKeys.BestScore(1, level), 0);

@@ -43,7 +43,9 @@ internal static class LevelFixture
 
     public static LevelPlayer Open(IKeyValueStore store, JsonObject[] things, int birds = 2, Skyfling.Engine.Tests.Audio.RecordingAudioBackend? audio = null)
     {
-        var scene = JsonNode.Parse(File.ReadAllText(Path.Combine(GameBootstrap.ContentFolder, "Scenes", "Level1.json")))!.AsObject();
+        // Scene files may carry comments and trailing commas, as the game's own loader allows.
+        var scene = JsonNode.Parse(File.ReadAllText(Path.Combine(GameBootstrap.ContentFolder, "Scenes", "Level1.json")), documentOptions:
+            new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
         scene["scene"] = SceneName;
         var objects = scene["objects"]!.AsArray();
         JsonObject Root(string name) => objects.Select(o => o!.AsObject()).Single(o => (string?)o["name"] == name);

@@ -30,7 +30,7 @@ public class VerifierTests
         for (var level = 1; level <= 3; level++)
         {
             var m = Regex.Match(lines[level - 1],
-                $@"^Theme1 Level{level}: won score=(\d+) stars=([1-3]) birds=(\d+)/(\d+) farthest pull=(\d+\.\d) units \((\d+) px\)$");
+                $@"^Theme1 Level{level}: won score=(\d+) stars=([1-3]) birds=(\d+)/(\d+) farthest pull=(\d+\.\d) units \((\d+) px\) powers=(\d+)$");
             Assert.True(m.Success, lines[level - 1]);
             Assert.Equal(1, store.GetInt($"Theme1Level{level + 1}"));
             Assert.Equal(int.Parse(m.Groups[1].Value), store.GetInt($"Theme1Level{level}Score"));
@@ -43,6 +43,8 @@ public class VerifierTests
             var pixels = int.Parse(m.Groups[6].Value);
             Assert.InRange(units, 1f, 40f);
             Assert.InRange(pixels, 1, 1280);
+            // A second press can only be spent on a bird that was thrown.
+            Assert.InRange(int.Parse(m.Groups[7].Value), 0, used);
         }
         store.Dispose();
         Directory.Delete(dir, recursive: true);
