@@ -121,6 +121,9 @@ public sealed class GameRuntime
         var scene = Scene;
         Clock.BeginFrame(unscaledDelta);
         Input.BeginFrame();
+        // Whether a press belongs to the UI is part of reading the input: the physics steps that follow
+        // must already know, or a tap on a button would also count as holding the pointer over the world.
+        if (Ui.HandlePointer(scene, Input)) Input.PointerOverUi = true;
 
         scene.RunPendingStarts();
         StepPhysics(scene);
@@ -174,8 +177,6 @@ public sealed class GameRuntime
 
     private void RoutePointer(Scene scene)
     {
-        if (Ui.HandlePointer(scene, Input)) Input.PointerOverUi = true;
-
         PressedCollider = null;
         if (Input.PointerDown && !Input.PointerOverUi && scene.MainCamera is { } cam)
         {

@@ -27,8 +27,14 @@ public sealed class InputState
     public IReadOnlyList<Touch> Touches => _touches;
     public int TouchCount => _touches.Count;
 
-    /// <summary>Set by the UI when this frame's press landed on a widget, so the world does not see it.</summary>
+    /// <summary>
+    /// Set by the UI, before the frame's physics steps, on every frame of a press that landed on a widget
+    /// (up to and including its release), so the world does not see it.
+    /// </summary>
     public bool PointerOverUi { get; internal set; }
+
+    /// <summary>The pointer is held by a press that belongs to the world, not to the UI.</summary>
+    public bool WorldPointerHeld => PointerHeld && !PointerOverUi;
 
     public bool GetMouseButtonDown(int button) => button == 0 && PointerDown;
     public bool GetMouseButton(int button) => button == 0 && PointerHeld;

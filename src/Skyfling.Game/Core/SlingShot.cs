@@ -105,7 +105,7 @@ public sealed class SlingShot : Component
         DisplaySlingshotLineRenderers();
         if (BirdToThrow is null || !BirdToThrow.Exists()) return;
         var bird = BirdToThrow.Transform;
-        if (Input.PointerHeld)
+        if (Input.WorldPointerHeld)
         {
             var cam = Runtime.Scene.MainCamera;
             if (cam is null) return;

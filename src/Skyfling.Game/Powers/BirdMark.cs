@@ -40,7 +40,7 @@ public static class BirdMark
     /// component's own bird is marked and the slingshot has let it fly.
     /// </summary>
     public static bool Ready(Component self, SlingShot? slingshot, bool used) =>
-        !used && self.Input.PointerHeld && slingshot is { slingshotState: SlingshotState.BirdFlying } &&
+        !used && self.Input.WorldPointerHeld && slingshot is { slingshotState: SlingshotState.BirdFlying } &&
         self.GetComponent<Bird>() is { property: true };
 
     /// <summary>The level's slingshot, for a power whose scene data left it out.</summary>

@@ -76,6 +76,26 @@ public class ShippedPowerTests
     }
 
     [Fact]
+    public void A_tap_on_a_header_button_in_flight_does_not_fire_the_birds_power()
+    {
+        var rig = new HudRig("Level1");
+        rig.Player.Play(new Throw(60, 2));
+        var bird = rig.Scene.Find<GameManager>()!.Birds[1];
+        Assert.True(rig.Player.Release(new Throw(35, 17)));
+        rig.Player.Host.StepSeconds(0.3f);
+
+        // The aiming-guide button with none bought: the press is the UI's, and it changes nothing there.
+        var button = rig.Scene.Find("/UI/Header Element/TrajectoryButton")!;
+        var at = button.GetComponent<Skyfling.Engine.UI.RectTransform>()!.GetScreenRect().Center;
+        rig.Player.Host.PointerDown(at);
+        rig.Player.Host.Step(3); // held over several physics steps, as a tap is
+        rig.Player.Host.PointerUp();
+        rig.Player.Host.Step();
+
+        Assert.False(bird.GetComponent<GoFast>()!.hasFast);
+    }
+
+    [Fact]
     public void A_throw_without_a_second_press_leaves_the_power_unspent()
     {
         var rig = new HudRig("Level1");
