@@ -68,7 +68,7 @@ internal static class GroundArt
         // Wind ripples: whole waves, so each meets itself at the seam.
         for (var s = 0; s < 4; s++)
         {
-            using var ripple = SceneryArt.Waves(W, H, 50 + s * 24, (3 + s, 4, s * 1.3f), (8, 1.5f, s));
+            using var ripple = SceneryArt.WaveLine(W, 50 + s * 24, (3 + s, 4, s * 1.3f), (8, 1.5f, s));
             Ink.Stroke(c, ripple, Ink.Hex(0xB07A3E, 80), 2);
         }
         Stones(c, 12, 55, H - 10, 4, Ink.Hex(0xA06B3A), Ink.Hex(0xF2D49A, 140), 141);
@@ -91,34 +91,50 @@ internal static class GroundArt
         Fill(c, Surface, H, Ink.Hex(0x6A7A96), Ink.Hex(0x4E5C78));
         for (var s = 0; s < 3; s++)
         {
-            using var band = SceneryArt.Waves(W, H, 70 + s * 28, (2 + s, 3, s + 0.5f));
+            using var band = SceneryArt.WaveLine(W, 70 + s * 28, (2 + s, 3, s + 0.5f));
             Ink.Stroke(c, band, Ink.Hex(0x3A4662, 90), 2);
         }
         Stones(c, 14, 60, H - 8, 5, Ink.Hex(0x44506C), Ink.Hex(0x9AAACB, 120), 151);
         // The snow crust, with a soft drifting top and a lower edge that sags between whole-wave lumps.
+        const int steps = 160;
+        static float Top(float x) => Surface - 2 + 2.5f * MathF.Sin(2 * MathF.PI * 3 * x / W + 0.4f);
+        static float Underside(float x) => 38 + 6 * MathF.Sin(2 * MathF.PI * 10 * x / W) + 3 * MathF.Sin(2 * MathF.PI * 4 * x / W + 1);
         using var crust = Ink.Build(b =>
         {
-            const int steps = 160;
             for (var i = 0; i <= steps; i++)
             {
                 var x = W * i / steps;
-                var y = Surface - 2 + 2.5f * MathF.Sin(2 * MathF.PI * 3 * x / W + 0.4f);
-                if (i == 0) b.MoveTo(x, y);
-                else b.LineTo(x, y);
+                if (i == 0) b.MoveTo(x, Top(x));
+                else b.LineTo(x, Top(x));
             }
             for (var i = steps; i >= 0; i--)
             {
                 var x = W * i / steps;
-                b.LineTo(x, 38 + 6 * MathF.Sin(2 * MathF.PI * 10 * x / W) + 3 * MathF.Sin(2 * MathF.PI * 4 * x / W + 1));
+                b.LineTo(x, Underside(x));
             }
             b.Close();
         });
-        Ink.Path(c, crust, Ink.Vertical(Surface - 5, 48, [Ink.Hex(0xFFFFFF), Ink.Hex(0xD4E4F4)]), Ink.Hex(0x8FA8C6), 2.5f);
+        Ink.Path(c, crust, Ink.Vertical(Surface - 5, 48, [Ink.Hex(0xFFFFFF), Ink.Hex(0xD4E4F4)]));
+        // The outline follows only the crust's top and underside: along its cut ends it would draw a line
+        // down every seam between tiles.
+        foreach (var edge in new Func<float, float>[] { Top, Underside })
+        {
+            using var line = Ink.Build(b =>
+            {
+                for (var i = 0; i <= steps; i++)
+                {
+                    var x = W * i / steps;
+                    if (i == 0) b.MoveTo(x, edge(x));
+                    else b.LineTo(x, edge(x));
+                }
+            });
+            Ink.Stroke(c, line, Ink.Hex(0x8FA8C6), 2.5f);
+        }
         // Icicles under the crust, on an even spacing so the seam keeps the rhythm.
         for (var i = 0; i < 10; i++)
         {
             var x = (i + 0.5f) * W / 10;
-            var top = 38 + 6 * MathF.Sin(2 * MathF.PI * 10 * x / W) + 3 * MathF.Sin(2 * MathF.PI * 4 * x / W + 1) - 1;
+            var top = Underside(x) - 1;
             var len = 8 + 10 * Ink.Hash(i, 153);
             using var icicle = Ink.Polygon(x - 4, top, x + 4, top, x, top + len);
             Ink.Path(c, icicle, Ink.Hex(0xE3F0FB));
@@ -175,10 +191,12 @@ internal static class GroundArt
         var row = 0;
         for (var y = top; y < bottom; y += courseH, row++)
         {
-            var offset = row % 2 == 0 ? 0 : -brickW / 2;
+            // Joints a quarter brick in from the strip's ends, not on them: the bond still repeats across the
+            // seam (the strip is a whole number of bricks) without a mortar line standing on the tile edge.
+            var offset = row % 2 == 0 ? -brickW * 0.75f : -brickW * 0.25f;
             for (var x = offset; x < W; x += brickW)
             {
-                var shade = 0.12f * (Ink.Hash(row * 16 + (int)((x - offset) / brickW), 171) - 0.5f);
+                var shade = 0.12f * (Ink.Hash(row * 16 + (int)((x - offset) / brickW) % (int)(W / brickW), 171) - 0.5f);
                 var t = (y - top) / Math.Max(1, bottom - top);
                 var colour = Ink.Shade(Mix(upper, lower, t), shade);
                 Ink.Path(c, Rect(x + gap / 2, y + gap / 2 / stretch, x + brickW - gap / 2, y + courseH - gap / 2 / stretch), colour);

@@ -30,18 +30,33 @@ internal static class SceneryArt
         return Ink.Build(b =>
         {
             b.MoveTo(0, height);
-            const int steps = 160;
-            for (var i = 0; i <= steps; i++)
-            {
-                var x = width * i / steps;
-                var y = baseline;
-                foreach (var (cycles, amplitude, phase) in waves)
-                    y += amplitude * MathF.Sin(2 * MathF.PI * (cycles * x / width) + phase);
-                b.LineTo(x, y);
-            }
+            WaveEdge(b, width, baseline, waves);
             b.LineTo(width, height);
             b.Close();
         });
+    }
+
+    /// <summary>
+    /// Just the wavy line of <see cref="Waves"/>, open at both ends: for strokes, which along a closed band
+    /// would also draw its straight sides and leave a dark seam wherever two tiles meet.
+    /// </summary>
+    internal static SKPath WaveLine(float width, float baseline, params (int cycles, float amplitude, float phase)[] waves)
+    {
+        return Ink.Build(b => WaveEdge(b, width, baseline, waves, start: true));
+    }
+
+    private static void WaveEdge(SKPathBuilder b, float width, float baseline, (int cycles, float amplitude, float phase)[] waves, bool start = false)
+    {
+        const int steps = 160;
+        for (var i = 0; i <= steps; i++)
+        {
+            var x = width * i / steps;
+            var y = baseline;
+            foreach (var (cycles, amplitude, phase) in waves)
+                y += amplitude * MathF.Sin(2 * MathF.PI * (cycles * x / width) + phase);
+            if (start && i == 0) b.MoveTo(x, y);
+            else b.LineTo(x, y);
+        }
     }
 
     /// <summary>Runs <paramref name="draw"/> at x, and again a strip-width over when it would cross an edge.</summary>
@@ -73,7 +88,7 @@ internal static class SceneryArt
         // Strata lines, whole waves so they meet at the seam.
         for (var s = 0; s < 3; s++)
         {
-            using var band = Waves(w, h, 60 + s * 30, (2 + s, 3, s));
+            using var band = WaveLine(w, 60 + s * 30, (2 + s, 3, s));
             Ink.Stroke(c, band, Ink.Hex(0x5E391D, 70), 2);
         }
         using var grass = Waves(w, 34, 18, (4, 3, 0), (9, 1.5f, 1));

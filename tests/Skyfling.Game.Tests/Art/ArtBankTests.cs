@@ -152,6 +152,13 @@ public class ArtBankTests
         var inside = Enumerable.Range(1, width - 2).Select(x => ColumnDifference(bitmap, x - 1, x)).OrderBy(d => d).ToArray();
         var typicalBusy = inside[(int)(inside.Length * 0.95)];
         Assert.True(seam <= Math.Max(typicalBusy, 4), $"{name}: seam differs by {seam:0.0}, inner columns by up to {typicalBusy:0.0}");
+        // Nor may the edges carry a line of their own (a stroke along a band's straight side, say): both
+        // ends would match each other and still show a dark stripe where the tiles meet.
+        foreach (var (edge, next) in new[] { (0, 1), (width - 1, width - 2) })
+        {
+            var step = ColumnDifference(bitmap, edge, next);
+            Assert.True(step <= Math.Max(typicalBusy, 4), $"{name}: column {edge} differs from its neighbour by {step:0.0}, inner columns by up to {typicalBusy:0.0}");
+        }
     }
 
     private static double ColumnDifference(SKBitmap bitmap, int a, int b)
