@@ -90,10 +90,12 @@ public class LevelLayoutTests
     [InlineData(6)]
     public void The_layout_is_chosen_before_the_level_counts_its_pigs_even_when_the_manager_comes_first(int theme)
     {
-        const string level = "Level2";
-        var path = Path.Combine(GameBootstrap.ContentFolder, "Scenes", level + ".json");
+        // The second level under a name of its own, with its manager moved to the front of the scene.
+        const string level = "Level9";
+        var path = Path.Combine(GameBootstrap.ContentFolder, "Scenes", "Level2.json");
         var scene = JsonNode.Parse(File.ReadAllText(path), documentOptions:
             new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
+        scene["scene"] = level;
         var objects = scene["objects"]!.AsArray();
         var manager = objects.Single(o => (string?)o!["name"] == "Level")!;
         objects.Remove(manager);
