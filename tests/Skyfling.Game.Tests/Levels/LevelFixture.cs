@@ -49,6 +49,12 @@ internal static class LevelFixture
         scene["scene"] = SceneName;
         var objects = scene["objects"]!.AsArray();
         JsonObject Root(string name) => objects.Select(o => o!.AsObject()).Single(o => (string?)o["name"] == name);
+        // The first theme's layout stands in for the level's structures and pigs; the other themes' go.
+        var layouts = Root("Layouts");
+        var at = objects.IndexOf(layouts);
+        var first = layouts["children"]!.AsArray()[0]!["children"]!.AsArray().Select(c => c!.DeepClone()).ToArray();
+        objects.RemoveAt(at);
+        for (var i = 0; i < first.Length; i++) objects.Insert(at + i, first[i]);
         Root("Structures")["children"] = new JsonArray(things.Where(t => t["template"] is null).Select(t => (JsonNode)t.DeepClone()).ToArray());
         Root("Pigs")["children"] = new JsonArray(things.Where(t => t["template"] is not null).Select(t => (JsonNode)t.DeepClone()).ToArray());
         var birdList = Root("Birds")["children"]!.AsArray();

@@ -22,9 +22,17 @@ public class ShippedLevelTests
 
     public static TheoryData<string> Levels() => new(LevelNames());
 
-    private static GameRuntime Open(string level)
+    public static TheoryData<string, int> LevelsAndThemes()
     {
-        var rt = GameBootstrap.CreateRuntime(new GameStart { Store = new MemoryKeyValueStore() });
+        var data = new TheoryData<string, int>();
+        foreach (var level in LevelNames())
+            for (var theme = 1; theme <= LevelRules.ThemeCount; theme++) data.Add(level, theme);
+        return data;
+    }
+
+    private static GameRuntime Open(string level, int theme = 1)
+    {
+        var rt = GameBootstrap.CreateRuntime(new GameStart { Store = new MemoryKeyValueStore(), Theme = theme });
         Assert.True(rt.OpenScene(level), level);
         return rt;
     }
@@ -40,10 +48,10 @@ public class ShippedLevelTests
     }
 
     [Theory]
-    [MemberData(nameof(Levels))]
-    public void From_the_start_position_the_slingshot_every_bird_and_every_pig_are_in_view_below_the_header(string level)
+    [MemberData(nameof(LevelsAndThemes))]
+    public void From_the_start_position_the_slingshot_every_bird_and_every_pig_are_in_view_below_the_header(string level, int theme)
     {
-        var rt = Open(level);
+        var rt = Open(level, theme);
         var scene = rt.Scene;
         var things = new List<(string Name, SpriteRenderer Sprite)>();
         void Add(GameObject root)
@@ -51,7 +59,8 @@ public class ShippedLevelTests
             foreach (var s in root.GetComponentsInChildren<SpriteRenderer>()) things.Add((root.Name + "/" + s.GameObject.Name, s));
         }
         Add(scene.Find("/Slingshot")!);
-        scene.Walk(o => { if (o.Tag is "Bird" or "Pig") Add(o); });
+        // Only the theme's own layout is awake; the sleeping ones are never seen.
+        scene.Walk(o => { if (o.Tag is "Bird" or "Pig" && o.ActiveInHierarchy) Add(o); });
         Assert.Contains(things, t => t.Sprite.GameObject.Tag == "Bird");
         Assert.Contains(things, t => t.Sprite.GameObject.Tag == "Pig");
         // Where each thing stands as the level is built, before anything moves.
@@ -75,10 +84,10 @@ public class ShippedLevelTests
     }
 
     [Theory]
-    [MemberData(nameof(Levels))]
-    public void A_level_stands_still_until_the_first_throw_and_its_waiting_birds_keep_clear_of_the_pull(string level)
+    [MemberData(nameof(LevelsAndThemes))]
+    public void A_level_stands_still_until_the_first_throw_and_its_waiting_birds_keep_clear_of_the_pull(string level, int theme)
     {
-        var rt = Open(level);
+        var rt = Open(level, theme);
         var host = new HeadlessHost(rt, 0.02f);
         host.Step();
         var gm = GameManager.instance!;

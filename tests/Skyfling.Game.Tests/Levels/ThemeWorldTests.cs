@@ -1,9 +1,12 @@
 using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Skyfling.Engine;
 using Skyfling.Engine.Hosting;
 using Skyfling.Engine.Physics;
 using Skyfling.Engine.Rendering;
 using Skyfling.Engine.Scenes;
+using Skyfling.Engine.Scenes.Data;
 using Skyfling.Engine.Storage;
 using Skyfling.Game.Progression;
 using Skyfling.Verify;
@@ -13,7 +16,7 @@ namespace Skyfling.Game.Tests.Levels;
 
 /// <summary>
 /// All six worlds share the level scenes: the saved theme decides which backdrop and sky are awake, and
-/// every world stands on the same ground, so a level plays exactly alike in each.
+/// every world stands on the same ground, so a layout plays exactly alike in each.
 /// </summary>
 public class ThemeWorldTests
 {
@@ -111,8 +114,31 @@ public class ThemeWorldTests
         Assert.Equal(0f, live.bounciness);
         Assert.False(live.isTrigger);
 
-        // The sleeping worlds add nothing: the level holds as many colliders in play as in the first theme.
-        Assert.Equal(Open(level, 1).Physics.ColliderCount, rt.Physics.ColliderCount);
+        // The sleeping worlds add nothing: beside its own layout's, the level holds as many colliders in play
+        // as in the first theme.
+        static int BesideLayout(GameRuntime r) =>
+            r.Physics.ColliderCount - r.Scene.Find("/Layouts")!.GetComponentsInChildren<Collider2D>().Count;
+        Assert.Equal(BesideLayout(Open(level, 1)), BesideLayout(rt));
+    }
+
+    /// <summary>The game's content with the level's layouts cut down to the first theme's.</summary>
+    private static SceneContent WithFirstLayoutOnly(int level)
+    {
+        var dir = Directory.CreateTempSubdirectory("skyfling-layout-");
+        foreach (var sub in new[] { "Scenes", "Templates" })
+        {
+            Directory.CreateDirectory(Path.Combine(dir.FullName, sub));
+            foreach (var f in Directory.GetFiles(Path.Combine(GameBootstrap.ContentFolder, sub)))
+                File.Copy(f, Path.Combine(dir.FullName, sub, Path.GetFileName(f)));
+        }
+        var file = Path.Combine(dir.FullName, "Scenes", LevelRules.LevelScene(level) + ".json");
+        var scene = JsonNode.Parse(File.ReadAllText(file), documentOptions:
+            new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
+        var layouts = scene["objects"]!.AsArray().Single(o => (string?)o!["name"] == "Layouts")!["children"]!.AsArray();
+        while (layouts.Count > 1) layouts.RemoveAt(layouts.Count - 1);
+        File.WriteAllText(file, scene.ToJsonString());
+        try { return GameBootstrap.LoadContent(dir.FullName); }
+        finally { dir.Delete(recursive: true); }
     }
 
     [Theory]
@@ -122,9 +148,12 @@ public class ThemeWorldTests
         var (plan, found) = new ThrowSearch(1, level).Solve();
         Assert.True(found.Won, $"Level{level}: no winning throws found in theme 1");
 
+        // Each theme has a layout of its own; the canopy here plays the meadow's, so only the world differs.
+        var content = WithFirstLayoutOnly(level);
         TurnResult Play(int theme, out LevelPlayer player)
         {
-            player = new LevelPlayer(new MemoryKeyValueStore(), theme, level);
+            var rt = GameBootstrap.CreateRuntime(new GameStart { Store = new MemoryKeyValueStore(), Content = content });
+            player = new LevelPlayer(rt, theme, LevelRules.LevelScene(level));
             Assert.True(player.Runtime.Scene.Find("/Backdrop/Theme" + theme)!.ActiveSelf);
             TurnResult result = default;
             foreach (var t in plan) result = player.Play(t);
