@@ -13,19 +13,7 @@ namespace Skyfling.Game.Tests.Levels;
 
 public class LevelLayoutTests
 {
-    private static List<string> LevelNames() =>
-        GameBootstrap.LoadContent(GameBootstrap.ContentFolder).SceneNames
-            .Where(n => LevelRules.IsLevelScene(n, out _))
-            .OrderBy(LevelRules.LevelNumberOf)
-            .ToList();
-
-    public static TheoryData<string, int> LevelsAndThemes()
-    {
-        var data = new TheoryData<string, int>();
-        foreach (var level in LevelNames())
-            for (var theme = 1; theme <= LevelRules.ThemeCount; theme++) data.Add(level, theme);
-        return data;
-    }
+    public static TheoryData<string, int> LevelsAndThemes() => ShippedLevels.InEveryTheme();
 
     private static GameRuntime Open(string level, int theme, SceneContent? content = null)
     {

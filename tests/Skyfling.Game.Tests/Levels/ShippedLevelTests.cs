@@ -14,21 +14,9 @@ namespace Skyfling.Game.Tests.Levels;
 
 public class ShippedLevelTests
 {
-    private static List<string> LevelNames() =>
-        GameBootstrap.LoadContent(GameBootstrap.ContentFolder).SceneNames
-            .Where(n => LevelRules.IsLevelScene(n, out _))
-            .OrderBy(LevelRules.LevelNumberOf)
-            .ToList();
+    public static TheoryData<string> Levels() => new(ShippedLevels.Names());
 
-    public static TheoryData<string> Levels() => new(LevelNames());
-
-    public static TheoryData<string, int> LevelsAndThemes()
-    {
-        var data = new TheoryData<string, int>();
-        foreach (var level in LevelNames())
-            for (var theme = 1; theme <= LevelRules.ThemeCount; theme++) data.Add(level, theme);
-        return data;
-    }
+    public static TheoryData<string, int> LevelsAndThemes() => ShippedLevels.InEveryTheme();
 
     private static GameRuntime Open(string level, int theme = 1)
     {
@@ -119,7 +107,7 @@ public class ShippedLevelTests
     [MemberData(nameof(Levels))]
     public void Only_the_last_shipped_level_offers_no_next_level_on_its_results(string level)
     {
-        var last = LevelNames()[^1];
+        var last = ShippedLevels.Names()[^1];
         var rt = Open(level);
         var next = rt.Scene.Find("/UI/ResultsPanel/NextButton");
         Assert.NotNull(next);

@@ -20,21 +20,9 @@ namespace Skyfling.Game.Tests.Levels;
 /// </summary>
 public class ThemeWorldTests
 {
-    private static List<string> LevelNames() =>
-        GameBootstrap.LoadContent(GameBootstrap.ContentFolder).SceneNames
-            .Where(n => LevelRules.IsLevelScene(n, out _))
-            .OrderBy(LevelRules.LevelNumberOf)
-            .ToList();
+    public static TheoryData<string, int> LevelsAndThemes() => ShippedLevels.InEveryTheme();
 
-    public static TheoryData<string, int> LevelsAndThemes()
-    {
-        var data = new TheoryData<string, int>();
-        foreach (var level in LevelNames())
-            for (var theme = 1; theme <= LevelRules.ThemeCount; theme++) data.Add(level, theme);
-        return data;
-    }
-
-    public static TheoryData<int> Levels() => new(LevelNames().Select(LevelRules.LevelNumberOf));
+    public static TheoryData<int> Levels() => new(ShippedLevels.Names().Select(LevelRules.LevelNumberOf));
 
     private static GameRuntime Open(string level, int theme)
     {
