@@ -66,7 +66,14 @@ public sealed class PauseWindowTests : IDisposable
             ?? throw new Xunit.Sdk.XunitException($"No {Width}×{Height} Skyfling window appeared.\n{game.Describe()}");
         Assert.True(game.WaitForLog("Bird 1 of 3 is on the slingshot.", StartTimeout), $"The level never got going.\n{game.Describe()}");
 
+        // The log can run a frame or two ahead of what the window has shown on a busy machine: look again
+        // until the header is on screen, for a while, before judging.
         var before = ScreenGrab.Window(_display.Display, place, _home.File("before.png"));
+        for (var tries = 0; tries < 20 && LevelPicture.HeaderFailures(before).Any(); tries++)
+        {
+            Thread.Sleep(250);
+            before = ScreenGrab.Window(_display.Display, place, _home.File("before.png"));
+        }
         Assert.Empty(LevelPicture.HeaderFailures(before));
 
         pointer.MoveTo(place.X + button.X, place.Y + button.Y);
@@ -76,14 +83,19 @@ public sealed class PauseWindowTests : IDisposable
         pointer.Release();
         Thread.Sleep(1000); // the screen comes in over a quarter of a second
 
+        var face = (X0: Width / 2 - 200, Y0: Height / 2 - 80, X1: Width / 2 + 200, Y1: Height / 2 - 60);
         var after = ScreenGrab.Window(_display.Display, place, _home.File("after.png"));
+        for (var tries = 0; tries < 20 && Warmth(after, face.X0, face.Y0, face.X1, face.Y1) <= 15; tries++)
+        {
+            Thread.Sleep(250);
+            after = ScreenGrab.Window(_display.Display, place, _home.File("after.png"));
+        }
         Assert.NotEmpty(LevelPicture.HeaderFailures(after));
         // Beside the board the level shows through the dimmed backdrop.
         var side = (X0: Width / 50, Y0: Height / 3, X1: Width / 10, Y1: Height * 2 / 3);
         var dimmed = Lightness(after, side.X0, side.Y0, side.X1, side.Y1) / Lightness(before, side.X0, side.Y0, side.X1, side.Y1);
         Assert.InRange(dimmed, 0.3f, 0.75f);
         // The board's face between its title and its row of buttons is a warm cream where the sky was blue.
-        var face = (X0: Width / 2 - 200, Y0: Height / 2 - 80, X1: Width / 2 + 200, Y1: Height / 2 - 60);
         Assert.True(Warmth(before, face.X0, face.Y0, face.X1, face.Y1) < 0, "the sky behind the board was not blue before the pause");
         var warm = Warmth(after, face.X0, face.Y0, face.X1, face.Y1);
         Assert.True(warm > 15 && Lightness(after, face.X0, face.Y0, face.X1, face.Y1) > 200,
