@@ -1,4 +1,5 @@
 using System.Globalization;
+using Skyfling.Game.Progression;
 
 namespace Skyfling.Desktop.Startup;
 
@@ -6,7 +7,7 @@ namespace Skyfling.Desktop.Startup;
 public static class CommandLine
 {
     public const int MinTheme = 1;
-    public const int MaxTheme = 6;
+    public const int MaxTheme = LevelRules.ThemeCount;
 
     /// <summary>Exit code for an unknown option, a bad value or an unknown scene.</summary>
     public const int UsageExitCode = 2;

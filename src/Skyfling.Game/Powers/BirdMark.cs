@@ -44,8 +44,7 @@ public static class BirdMark
         self.GetComponent<Bird>() is { property: true };
 
     /// <summary>The level's slingshot, for a power whose scene data left it out.</summary>
-    public static SlingShot? FindSlingshot(Component self) =>
-        self.Runtime.Scene.FindComponents<SlingShot>().FirstOrDefault(s => s.GameObject.ActiveInHierarchy);
+    public static SlingShot? FindSlingshot(Component self) => self.Runtime.Scene.Find<SlingShot>();
 
     /// <summary>The power's own sound, from the bird's sound source, when the sound switch is on.</summary>
     public static void PlayOwnSound(Component self)
