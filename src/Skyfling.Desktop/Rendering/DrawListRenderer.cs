@@ -25,6 +25,8 @@ public sealed class DrawListRenderer : IDisposable
     private readonly System.Text.StringBuilder _line = new();
     private readonly FontSystem _fonts;
     private readonly List<VertexPositionColor> _lineVertices = new();
+    // The device takes an array; this one is kept and only grows, so a frame with lines allocates nothing.
+    private VertexPositionColor[] _lineArray = new VertexPositionColor[256];
     private bool _batchOpen;
 
     public DrawListRenderer(GraphicsDevice device, byte[] fontData)
@@ -196,11 +198,13 @@ public sealed class DrawListRenderer : IDisposable
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = RasterizerState.CullNone;
-        var vertices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lineVertices).ToArray();
+        var count = _lineVertices.Count;
+        if (_lineArray.Length < count) _lineArray = new VertexPositionColor[Math.Max(count, _lineArray.Length * 2)];
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lineVertices).CopyTo(_lineArray);
         foreach (var pass in _lineEffect.CurrentTechnique.Passes)
         {
             pass.Apply();
-            _device.DrawUserPrimitives(PrimitiveType.TriangleList, vertices, 0, vertices.Length / 3);
+            _device.DrawUserPrimitives(PrimitiveType.TriangleList, _lineArray, 0, count / 3);
         }
         _lineVertices.Clear();
     }

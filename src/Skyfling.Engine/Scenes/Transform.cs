@@ -12,6 +12,14 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private float _localRotation;
 
+    // World values are read far more often than they change (every sprite, every frame), so each is kept
+    // once worked out, computed exactly as before, until this transform or one above it changes.
+    private Vector3 _worldPosition;
+    private float _worldRotation;
+    private Vector3 _lossyScale;
+    private byte _known;
+    private const byte KnownPosition = 1, KnownRotation = 2, KnownScale = 4;
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
@@ -42,19 +50,46 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent is { } p ? p.TransformPoint(_localPosition) : _localPosition;
+        get
+        {
+            if ((_known & KnownPosition) == 0)
+            {
+                _worldPosition = Parent is { } p ? p.TransformPoint(_localPosition) : _localPosition;
+                _known |= KnownPosition;
+            }
+            return _worldPosition;
+        }
         set => LocalPosition = Parent is { } p ? p.InverseTransformPoint(value) : value;
     }
 
     /// <summary>World rotation about z in degrees.</summary>
     public float Rotation
     {
-        get => Parent is { } p ? p.Rotation + _localRotation : _localRotation;
+        get
+        {
+            if ((_known & KnownRotation) == 0)
+            {
+                _worldRotation = Parent is { } p ? p.Rotation + _localRotation : _localRotation;
+                _known |= KnownRotation;
+            }
+            return _worldRotation;
+        }
         set => LocalRotation = Parent is { } p ? value - p.Rotation : value;
     }
 
     /// <summary>World scale, the product of the scales up the chain (rotation is ignored, as is usual for 2D).</summary>
-    public Vector3 LossyScale => Parent is { } p ? p.LossyScale * _localScale : _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if ((_known & KnownScale) == 0)
+            {
+                _lossyScale = Parent is { } p ? p.LossyScale * _localScale : _localScale;
+                _known |= KnownScale;
+            }
+            return _lossyScale;
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 local)
     {
@@ -86,6 +121,7 @@ public sealed class Transform
     internal void Touch()
     {
         Version++;
+        _known = 0;
         var children = GameObject.ChildList;
         for (var i = 0; i < children.Count; i++) children[i].Transform.Touch();
     }
