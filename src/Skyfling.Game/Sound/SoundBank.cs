@@ -5,7 +5,9 @@ namespace Skyfling.Game.Sound;
 
 /// <summary>
 /// Every sound of the game, synthesised by our own code. A clip is made the first time it is asked
-/// for and kept, so the same name always hands back the same clip.
+/// for and kept, so the same name always hands back the same clip. Its samples are synthesised on a
+/// worker thread from that moment: loading the content names every sound, so they are all under way long
+/// before the first one plays, and the load itself does not wait for them.
 /// </summary>
 public sealed class SoundBank : IAudioCatalog
 {
@@ -23,7 +25,7 @@ public sealed class SoundBank : IAudioCatalog
             clip = null!;
             return false;
         }
-        clip = _clips.GetOrAdd(name, n => new Lazy<AudioClip>(() => new AudioClip(n, SoundRecipes.All[n](), Synth.SampleRate))).Value;
+        clip = _clips.GetOrAdd(name, n => new Lazy<AudioClip>(() => new AudioClip(n, Task.Run(SoundRecipes.All[n]), Synth.SampleRate))).Value;
         return true;
     }
 }
