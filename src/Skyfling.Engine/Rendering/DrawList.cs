@@ -6,6 +6,11 @@ namespace Skyfling.Engine.Rendering;
 public sealed class DrawList
 {
     private readonly List<DrawCommand> _world = new();
+    // Sorting moves packed keys, not the commands themselves: a command is large and a comparison delegate
+    // slow, and the world list is sorted every frame. The sorted commands are copied out once.
+    private readonly List<DrawCommand> _unsorted = new();
+    private ulong[] _keys = new ulong[256];
+    private int[] _at = new int[256];
     private readonly List<DrawCommand> _screen = new();
     private static readonly Comparison<DrawCommand> ByLayer = static (a, b) =>
         a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer)
@@ -36,6 +41,9 @@ public sealed class DrawList
         _world.Add(c);
     }
 
+    private const int MaxPackedLayer = 255;
+    private const int MaxPackedSequence = (1 << 24) - 1;
+
     public void AddScreen(DrawCommand c)
     {
         c.Sequence = _screen.Count;
@@ -43,5 +51,34 @@ public sealed class DrawList
     }
 
     /// <summary>Orders world commands by sorting layer, then order in layer, then the order they were added.</summary>
-    public void SortWorld() => _world.Sort(ByLayer);
+    public void SortWorld()
+    {
+        var n = _world.Count;
+        if (n < 2) return;
+        if (_keys.Length < n)
+        {
+            _keys = new ulong[Math.Max(n, _keys.Length * 2)];
+            _at = new int[_keys.Length];
+        }
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_world);
+        for (var i = 0; i < n; i++)
+        {
+            ref readonly var c = ref items[i];
+            if ((uint)c.Layer > MaxPackedLayer || (uint)c.Sequence > MaxPackedSequence)
+            {
+                _world.Sort(ByLayer);
+                return;
+            }
+            // layer (8 bits) | order with its sign flipped so it sorts as unsigned (32) | sequence (24)
+            _keys[i] = ((ulong)(uint)c.Layer << 56) | ((ulong)((uint)c.Order ^ 0x80000000u) << 24) | (uint)c.Sequence;
+            _at[i] = i;
+        }
+        var keys = _keys.AsSpan(0, n);
+        var at = _at.AsSpan(0, n);
+        keys.Sort(at);
+        _unsorted.Clear();
+        _unsorted.AddRange(items);
+        var from = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_unsorted);
+        for (var i = 0; i < n; i++) items[i] = from[at[i]];
+    }
 }

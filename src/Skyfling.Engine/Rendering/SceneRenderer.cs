@@ -29,7 +29,7 @@ public static class SceneRenderer
         {
             switch (comps[i])
             {
-                case SpriteRenderer sr when sr.TryBuildCommand(out var cmd):
+                case SpriteRenderer sr when sr.TryBuildCommandInActiveObject(out var cmd):
                     list.AddWorld(cmd);
                     break;
                 case LineRenderer lr:

@@ -15,6 +15,9 @@ public sealed class SortingLayers
     /// <summary>The index of "Default", where unknown names draw.</summary>
     public int DefaultIndex { get; private set; }
 
+    /// <summary>Bumped whenever the layers are defined again, so cached indices know to look again.</summary>
+    public int Version { get; private set; }
+
     /// <summary>The index of the front-most layer.</summary>
     public int Front => _names.Length - 1;
 
@@ -36,6 +39,7 @@ public sealed class SortingLayers
         if (!seen.Contains(DefaultName))
             throw new ArgumentException($"The sorting layers must include \"{DefaultName}\".", nameof(backToFront));
         _names = (string[])backToFront.Clone();
+        Version++;
         DefaultIndex = Array.IndexOf(_names, DefaultName);
     }
 

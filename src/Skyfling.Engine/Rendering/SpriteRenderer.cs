@@ -21,7 +21,26 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
     public bool flipY;
 
     /// <summary>The sorting layer's index; unknown names draw in "Default".</summary>
-    public int sortingLayerID => RuntimeOrNull?.SortingLayers.IndexOf(sortingLayerName) ?? 0;
+    public int sortingLayerID
+    {
+        get
+        {
+            // Looked up again only when the name or the runtime's layers change, not once a frame.
+            var layers = RuntimeOrNull?.SortingLayers;
+            if (layers is null) return 0;
+            if (!ReferenceEquals(_layerName, sortingLayerName) || _layerVersion != layers.Version)
+            {
+                _layerIndex = layers.IndexOf(sortingLayerName);
+                _layerName = sortingLayerName;
+                _layerVersion = layers.Version;
+            }
+            return _layerIndex;
+        }
+    }
+
+    private string? _layerName;
+    private int _layerVersion = -1;
+    private int _layerIndex;
 
     /// <summary>Whether the renderer draws this frame.</summary>
     public bool isVisible => sprite is not null && IsActiveAndEnabled;
@@ -30,7 +49,20 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
     public bool TryBuildCommand(out DrawCommand command)
     {
         command = default;
-        if (sprite is not { } s || !IsActiveAndEnabled) return false;
+        return IsActiveAndEnabled && BuildCommand(out command);
+    }
+
+    /// <summary>For the scene walk, which only reaches objects whose whole parent chain is active.</summary>
+    internal bool TryBuildCommandInActiveObject(out DrawCommand command)
+    {
+        command = default;
+        return Enabled && !IsRemoved && BuildCommand(out command);
+    }
+
+    private bool BuildCommand(out DrawCommand command)
+    {
+        command = default;
+        if (sprite is not { } s) return false;
 
         var t = Transform;
         var scale = t.LossyScale;
