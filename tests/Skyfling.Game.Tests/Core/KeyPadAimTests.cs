@@ -264,4 +264,20 @@ public class KeyPadAimTests
         Assert.False(guide.isPressed);
         Assert.All(dots, d => Assert.False(d.Exists()));
     }
+
+    [Fact]
+    public void A_key_pull_with_its_gauge_allocates_nothing_frame_to_frame()
+    {
+        var rig = new KeyAimRig();
+        rig.Tap(Key.Left);
+        rig.Input.SetKey(Key.Up, true);
+        rig.Host.Step(30); // past the repeat delay: the aim sweeps every frame
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Host.Step(30);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(rig.Gauge.Shown);
+        Assert.Equal(0, allocated);
+    }
 }
