@@ -52,6 +52,9 @@ public sealed class KeyPadAim : Component
     private bool _wentUp;
     private bool _fromStick;
     private float _stickRest;
+    // The key aim from before the stick took over, back in place when a stick pull ends by resting.
+    private float _keyAngle;
+    private float _keyPull;
     private Vector2 _target;
 
     /// <summary>A key or controller pull holds the bird this frame.</summary>
@@ -113,12 +116,11 @@ public sealed class KeyPadAim : Component
             if (!CanStart(sling) || !(stickOut || AnyAimHeld() || FreshThrowPress())) return;
             _pulling = true;
             _wentDown = true;
-            _fromStick = stickOut;
-            _stickRest = 0;
+            _fromStick = false;
             Array.Clear(_heldFor);
             // The press that began the pull is not the one that lets it go or fires the power.
             MarkHeldThrowKeysStale();
-            if (stickOut) FollowStick(stick);
+            if (stickOut) TakeStick(stick);
             _target = PullPoint(sling);
             if (sling.BirdToThrow is { } bird) BirdMark.MarkPulled(this, bird);
             return;
@@ -126,9 +128,7 @@ public sealed class KeyPadAim : Component
 
         if (stickOut)
         {
-            _fromStick = true;
-            _stickRest = 0;
-            FollowStick(stick);
+            TakeStick(stick);
         }
         else if (_fromStick)
         {
@@ -138,12 +138,30 @@ public sealed class KeyPadAim : Component
         Nudge(dt);
         _target = PullPoint(sling);
 
-        if (FreshThrowPress() || (_fromStick && _stickRest >= stickLetGo))
+        var rested = _fromStick && _stickRest >= stickLetGo;
+        if (FreshThrowPress() || rested)
         {
             _pulling = false;
             _wentUp = true;
             MarkHeldThrowKeysStale();
         }
+        if (rested)
+        {
+            angle = _keyAngle;
+            pull = _keyPull;
+        }
+    }
+
+    private void TakeStick(Vector2 stick)
+    {
+        if (!_fromStick)
+        {
+            _keyAngle = angle;
+            _keyPull = pull;
+        }
+        _fromStick = true;
+        _stickRest = 0;
+        FollowStick(stick);
     }
 
     private bool CanStart(SlingShot sling) =>

@@ -238,6 +238,11 @@ public class KeyPadAimTests
 
         Assert.Equal(SlingshotState.Idle, rig.Sling.slingshotState);
         Assert.Equal(BirdState.BeforeThrown, rig.Sling.BirdToThrow!.GetComponent<Bird>()!.State);
+
+        // The keys take hold again where they left off, not where the stick came to rest.
+        rig.Tap(Key.Left);
+        Assert.Equal(30, rig.Aim.angle, 3);
+        Assert.Equal(15, rig.Aim.pull, 3);
     }
 
     [Fact]
