@@ -3,6 +3,7 @@ using Skyfling.Engine.Input;
 using Skyfling.Engine.Physics;
 using Skyfling.Engine.Rendering;
 using Skyfling.Engine.Scenes;
+using Skyfling.Game.Ads;
 using Skyfling.Game.Core;
 using Skyfling.Game.Launch;
 using Skyfling.Game.Powers;
@@ -150,22 +151,45 @@ public class KeyPadAimTests
         AssertNear(new Vector2(15, 7.5f), body.velocity);
     }
 
-    [Fact]
-    public void Under_the_pause_screen_keys_neither_take_hold_nor_throw_nor_fire()
+    /// <summary>Brings up the pause screen or a card over the level; the returned action takes it away again.</summary>
+    private static Action Cover(KeyAimRig rig, string cover)
+    {
+        if (cover == "pause")
+        {
+            rig.Host.PressKey(Key.Escape);
+            rig.Host.StepSeconds(0.5f);
+            Assert.True(rig.Hud.Timer.IsPaused);
+            return () =>
+            {
+                rig.Host.PressKey(Key.Escape);
+                rig.Host.Step(3);
+                Assert.False(rig.Hud.Timer.IsPaused);
+            };
+        }
+        var card = HouseCards.Show(rig.Hud.Runtime, "test", "A card", "Over the level.", [new HouseCards.Option("Close", "close")], (_, _) => { });
+        rig.Host.Step();
+        return () =>
+        {
+            card.Choose("close");
+            rig.Host.Step(3);
+            Assert.Equal(1, rig.Hud.Runtime.Clock.TimeScale);
+        };
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("card")]
+    public void Under_the_pause_screen_or_a_card_keys_neither_take_hold_nor_throw_nor_fire(string cover)
     {
         var rig = SpeedBirdUp();
         var power = rig.Sling.BirdToThrow!.GetComponent<GoFast>()!;
-        rig.Host.PressKey(Key.Escape);
-        rig.Host.StepSeconds(0.5f);
-        Assert.True(rig.Hud.Timer.IsPaused);
+        var uncover = Cover(rig, cover);
         rig.Tap(Key.Left);
         rig.Tap(Key.Space);
         rig.Input.SetPad(true, new Vector2(-1, 0));
         rig.Host.Step(3);
         rig.Input.SetPad(false, Vector2.Zero);
-        rig.Host.PressKey(Key.Escape);
-        rig.Host.Step(3);
-        Assert.False(rig.Hud.Timer.IsPaused);
+        uncover();
         Assert.Equal(SlingshotState.Idle, rig.Sling.slingshotState);
 
         rig.Tap(Key.Left);
@@ -173,12 +197,11 @@ public class KeyPadAimTests
         Assert.Equal(SlingshotState.BirdFlying, rig.Sling.slingshotState);
         var body = Float(rig);
 
-        // A press made under the pause screen and held through the resume does not fire the power.
-        rig.Host.PressKey(Key.Escape);
-        rig.Host.StepSeconds(0.5f);
+        // A press made while covered and held after it is gone does not fire the power.
+        uncover = Cover(rig, cover);
         rig.Input.SetKey(Key.Space, true);
         rig.Host.Step(3);
-        rig.Host.PressKey(Key.Escape);
+        uncover();
         rig.Host.Step(5);
         Assert.False(power.hasFast);
         AssertNear(new Vector2(10, 5), body.velocity);
