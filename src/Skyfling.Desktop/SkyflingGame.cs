@@ -5,7 +5,9 @@ using Microsoft.Xna.Framework.Input.Touch;
 using Skyfling.Desktop.Rendering;
 using Skyfling.Engine;
 using Skyfling.Engine.Rendering;
+using Skyfling.Engine.Input;
 using EngineColor = Skyfling.Engine.Rendering.Color;
+using EngineKey = Skyfling.Engine.Input.Key;
 using EngineTouch = Skyfling.Engine.Input.Touch;
 using EngineTouchPhase = Skyfling.Engine.Input.TouchPhase;
 using NVector2 = System.Numerics.Vector2;
@@ -13,7 +15,7 @@ using NVector2 = System.Numerics.Vector2;
 namespace Skyfling.Desktop;
 
 /// <summary>
-/// The window around a <see cref="GameRuntime"/>: feeds it the mouse, wheel and touches, runs one frame per
+/// The window around a <see cref="GameRuntime"/>: feeds it the mouse, wheel, touches, keys and controller, runs one frame per
 /// MonoGame update and draws the frame's list. With a screenshot path it saves frame N and closes.
 /// </summary>
 public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
@@ -125,6 +127,7 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     {
         SyncScreenSize();
         ReadKeyboard();
+        ReadGamePad();
         ReadPointer();
         // A screenshot run steps a fixed 1/60 s a frame, so the same frame count always shows the same moment.
         var dt = _screenshotPath is not null ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
@@ -156,10 +159,47 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     {
         // Escape belongs to the game (pause, back); only F11 is the window's.
         var keyboard = Keyboard.GetState();
-        _runtime.Input.SetKey(Skyfling.Engine.Input.Key.Escape, keyboard.IsKeyDown(Keys.Escape));
+        var input = _runtime.Input;
+        input.SetKey(EngineKey.Escape, keyboard.IsKeyDown(Keys.Escape));
+        input.SetKey(EngineKey.Left, keyboard.IsKeyDown(Keys.Left));
+        input.SetKey(EngineKey.Right, keyboard.IsKeyDown(Keys.Right));
+        input.SetKey(EngineKey.Up, keyboard.IsKeyDown(Keys.Up));
+        input.SetKey(EngineKey.Down, keyboard.IsKeyDown(Keys.Down));
+        input.SetKey(EngineKey.Space, keyboard.IsKeyDown(Keys.Space));
+        input.SetKey(EngineKey.Enter, keyboard.IsKeyDown(Keys.Enter));
         var f11 = keyboard.IsKeyDown(Keys.F11);
         if (f11 && !_f11WasDown && _screenshotPath is null) ToggleFullScreen();
         _f11WasDown = f11;
+    }
+
+    /// <summary>The first controller: its left stick and buttons, the triggers counted as pressed past half way.</summary>
+    private void ReadGamePad()
+    {
+        var input = _runtime.Input;
+        var pad = GamePad.GetState(PlayerIndex.One);
+        if (!pad.IsConnected)
+        {
+            input.SetPad(false, NVector2.Zero);
+            return;
+        }
+        // MonoGame's stick y already runs up, as the game's does.
+        var stick = pad.ThumbSticks.Left;
+        input.SetPad(true, new NVector2(stick.X, stick.Y));
+        var b = pad.Buttons;
+        input.SetPadButton(PadButton.A, b.A == ButtonState.Pressed);
+        input.SetPadButton(PadButton.B, b.B == ButtonState.Pressed);
+        input.SetPadButton(PadButton.X, b.X == ButtonState.Pressed);
+        input.SetPadButton(PadButton.Y, b.Y == ButtonState.Pressed);
+        input.SetPadButton(PadButton.Start, b.Start == ButtonState.Pressed);
+        input.SetPadButton(PadButton.Back, b.Back == ButtonState.Pressed);
+        input.SetPadButton(PadButton.LeftShoulder, b.LeftShoulder == ButtonState.Pressed);
+        input.SetPadButton(PadButton.RightShoulder, b.RightShoulder == ButtonState.Pressed);
+        input.SetPadButton(PadButton.LeftTrigger, pad.Triggers.Left > 0.5f);
+        input.SetPadButton(PadButton.RightTrigger, pad.Triggers.Right > 0.5f);
+        input.SetPadButton(PadButton.DPadUp, pad.DPad.Up == ButtonState.Pressed);
+        input.SetPadButton(PadButton.DPadDown, pad.DPad.Down == ButtonState.Pressed);
+        input.SetPadButton(PadButton.DPadLeft, pad.DPad.Left == ButtonState.Pressed);
+        input.SetPadButton(PadButton.DPadRight, pad.DPad.Right == ButtonState.Pressed);
     }
 
     private void ToggleFullScreen()

@@ -27,6 +27,17 @@ public static class CommandLine
 
         Keys: Escape goes back a menu panel, asks to quit on the home screen, pauses and
         resumes a level, and closes a card once it may close; F11 toggles full screen.
+
+        Aiming without the mouse, in a level: the first arrow key, Space or Enter takes hold
+        of the bird on the slingshot at the last aim; Up and Down aim higher and lower, Left
+        pulls harder and Right eases off (tap for a small step, hold to sweep). Space or
+        Enter lets go, and pressed again while the bird flies fires its power. A game
+        controller does the same: the left stick pulls (the bird goes where it points,
+        further for a harder throw), the pad turns and stretches the pull like the arrows, A
+        or the right trigger lets go and fires the power. Letting the stick rest for a
+        moment sets the bird back unthrown. The gauge behind a pulled bird shows how hard
+        the throw will be; it turns red at the bar where pulling further makes the throw no
+        stronger.
         """;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)

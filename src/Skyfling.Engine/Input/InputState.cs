@@ -18,7 +18,14 @@ public sealed class InputState
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _keysDown = new bool[KeyCount];
 
+    private readonly bool[] _rawPad = new bool[PadButtonCount];
+    private readonly bool[] _pad = new bool[PadButtonCount];
+    private readonly bool[] _padDown = new bool[PadButtonCount];
+    private bool _rawPadConnected;
+    private Vector2 _rawLeftStick;
+
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int PadButtonCount = Enum.GetValues<PadButton>().Length;
 
     public bool PointerDown { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -57,6 +64,31 @@ public sealed class InputState
         if ((uint)key < (uint)KeyCount) _rawKeys[(int)key] = held;
     }
 
+    /// <summary>Whether a game controller is plugged in this frame.</summary>
+    public bool PadConnected { get; private set; }
+
+    /// <summary>The controller's left stick this frame: each axis −1 to 1, y up; (0, 0) with no controller.</summary>
+    public Vector2 PadLeftStick { get; private set; }
+
+    /// <summary>Whether the controller's button is held this frame.</summary>
+    public bool GetPadButton(PadButton button) => (uint)button < (uint)PadButtonCount && _pad[(int)button];
+
+    /// <summary>Whether the controller's button went down this frame.</summary>
+    public bool GetPadButtonDown(PadButton button) => (uint)button < (uint)PadButtonCount && _padDown[(int)button];
+
+    /// <summary>The controller as the host reads it: plugged in or not, and its left stick (each axis clamped to −1..1).</summary>
+    public void SetPad(bool connected, Vector2 leftStick)
+    {
+        _rawPadConnected = connected;
+        _rawLeftStick = connected ? Vector2.Clamp(leftStick, -Vector2.One, Vector2.One) : Vector2.Zero;
+        if (!connected) Array.Clear(_rawPad);
+    }
+
+    public void SetPadButton(PadButton button, bool held)
+    {
+        if ((uint)button < (uint)PadButtonCount) _rawPad[(int)button] = held && _rawPadConnected;
+    }
+
     public void SetPointer(bool held, Vector2 screenPosition)
     {
         _rawHeld = held;
@@ -86,6 +118,13 @@ public sealed class InputState
         {
             _keysDown[i] = _rawKeys[i] && !_keys[i];
             _keys[i] = _rawKeys[i];
+        }
+        PadConnected = _rawPadConnected;
+        PadLeftStick = _rawLeftStick;
+        for (var i = 0; i < PadButtonCount; i++)
+        {
+            _padDown[i] = _rawPad[i] && !_pad[i];
+            _pad[i] = _rawPad[i];
         }
     }
 }

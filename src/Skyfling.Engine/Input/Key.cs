@@ -5,4 +5,11 @@ public enum Key
 {
     /// <summary>Escape on a keyboard, the back button elsewhere.</summary>
     Escape,
+    Left,
+    Right,
+    Up,
+    Down,
+    Space,
+    /// <summary>Either Enter key (main or number pad).</summary>
+    Enter,
 }

@@ -88,7 +88,9 @@ public sealed class SlingShot : Component
         if (BirdToThrow?.GetComponent<Animator>() is { } anim) anim.Enabled = false;
         DisplaySlingshotLineRenderers();
         var hit = Runtime.PressedCollider;
-        if (hit is not null && BirdToThrow is not null && hit == BirdToThrow.GetComponent<CircleCollider2D>())
+        var pressed = hit is not null && BirdToThrow is not null && hit == BirdToThrow.GetComponent<CircleCollider2D>();
+        // A pull begun from the keys or a controller takes hold of the bird as a press on it does.
+        if (pressed || Runtime.Scene.Find<KeyPadAim>() is { WentDown: true })
         {
             slingshotState = SlingshotState.UserPulling;
             if (j == 0)
@@ -105,11 +107,9 @@ public sealed class SlingShot : Component
         DisplaySlingshotLineRenderers();
         if (BirdToThrow is null || !BirdToThrow.Exists()) return;
         var bird = BirdToThrow.Transform;
-        if (Input.WorldPointerHeld)
+        if (PullPointer.Held(this))
         {
-            var cam = Runtime.Scene.MainCamera;
-            if (cam is null) return;
-            var w = cam.ScreenToWorldPoint(Input.PointerPosition);
+            if (!PullPointer.World(this, out var w)) return;
             GetForceFrom(bird.Position, new Vector3(w, 0));
             var m = SlingshotMiddleVector;
             var d = new Vector3(w.X - m.X, w.Y - m.Y, 0 - m.Z);

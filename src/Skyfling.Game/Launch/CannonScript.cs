@@ -66,7 +66,7 @@ public sealed class CannonScript : Component
     public void Arm()
     {
         birdGesture = true;
-        if (_unarmedPressFrame == Clock.FrameCount && !isBallThrown && !isPressed && Input.PointerDown)
+        if (_unarmedPressFrame == Clock.FrameCount && !isBallThrown && !isPressed && PullPointer.Down(this))
         {
             BeginPreview();
             Aim();
@@ -76,14 +76,16 @@ public sealed class CannonScript : Component
     public override void Update()
     {
         if (isBallThrown) return;
-        if (Input.PointerDown && birdGesture)
+        // Asked first: a pull begun from the keys marks its bird, and so arms the guide, as it is seen.
+        var down = PullPointer.Down(this);
+        if (down && birdGesture)
         {
             BeginPreview();
         }
         else
         {
-            if (Input.PointerDown) _unarmedPressFrame = Clock.FrameCount;
-            if (Input.PointerUp) Close();
+            if (down) _unarmedPressFrame = Clock.FrameCount;
+            if (PullPointer.Up(this)) Close();
         }
         Aim();
     }
@@ -114,10 +116,8 @@ public sealed class CannonScript : Component
     {
         // A bird thrown earlier and since removed leaves nothing to aim from: the dots stay hidden.
         if (!isPressed || !ball.Exists()) return;
-        var cam = Runtime.Scene.MainCamera;
-        if (cam is null) return;
+        if (!PullPointer.World(this, out var m)) return;
         var p = ball!.Transform.Position;
-        var m = cam.ScreenToWorldPoint(Input.PointerPosition);
         GetForceFrom(p, new Vector3(m, 0));
         var mass = ball.GetComponent<Rigidbody2D>()?.mass ?? 0;
         if (!(mass > 0)) return;

@@ -36,11 +36,24 @@ public static class BirdMark
     }
 
     /// <summary>
+    /// A pull begun from the keys or a controller picks the bird on the slingshot, as a press on it would;
+    /// the bomb bird's pull leaves the aiming guide alone, as its own mark does.
+    /// </summary>
+    public static void MarkPulled(Component self, GameObject birdObject)
+    {
+        var bird = birdObject.GetComponent<Bird>();
+        if (bird is null || self.Runtime.Scene.Find<GameManager>() is not { } gm || bird.id != gm.currentBirdIndex || bird.property) return;
+        bird.property = true;
+        if (birdObject.GetComponent<ExplosionBombNew>() is null) CannonScript.instance?.Arm();
+    }
+
+    /// <summary>
     /// Whether a power whose use flag is <paramref name="used"/> may fire now: the pointer is held, the
-    /// component's own bird is marked and the slingshot has let it fly.
+    /// component's own bird is marked and the slingshot has let it fly. A fresh press of a throw key or
+    /// button counts as the pointer held.
     /// </summary>
     public static bool Ready(Component self, SlingShot? slingshot, bool used) =>
-        !used && self.Input.WorldPointerHeld && slingshot is { slingshotState: SlingshotState.BirdFlying } &&
+        !used && (self.Input.WorldPointerHeld || self.Runtime.Scene.Find<KeyPadAim>() is { PowerHeld: true }) && slingshot is { slingshotState: SlingshotState.BirdFlying } &&
         self.GetComponent<Bird>() is { property: true };
 
     /// <summary>The level's slingshot, for a power whose scene data left it out.</summary>

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Skyfling.Desktop.Tests.Support;
 
 /// <summary>
-/// The few Xlib and XTest calls the pointer tests need. XTest events enter the server as if they came from
+/// The few Xlib and XTest calls the pointer and keyboard tests need. XTest events enter the server as if they came from
 /// a real mouse, so the game's own input path (SDL) sees them, held-button motion included.
 /// </summary>
 internal static class X11Native
@@ -51,6 +51,13 @@ internal static class X11Native
     /// <summary>Moves the pointer to root coordinates; screen −1 is the pointer's current screen.</summary>
     [DllImport(Xtst)]
     public static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+
+    /// <summary>The key code the server gives a key symbol (XK_Left and so on); 0 when no key has it.</summary>
+    [DllImport(Xlib)]
+    public static extern byte XKeysymToKeycode(IntPtr display, UIntPtr keysym);
+
+    [DllImport(Xtst)]
+    public static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, [MarshalAs(UnmanagedType.Bool)] bool isPress, ulong delay);
 
     [DllImport(Xtst)]
     public static extern int XTestFakeButtonEvent(IntPtr display, uint button, [MarshalAs(UnmanagedType.Bool)] bool isPress, ulong delay);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skyfling.Engine.Hosting;
 using Skyfling.Engine.Input;
 
@@ -35,6 +36,31 @@ public class KeyInputTests
         new HeadlessHost(rt).Step();
         Assert.False(rt.Input.GetKeyDown((Key)99));
         Assert.False(rt.Input.GetKey((Key)99));
+    }
+
+    [Fact]
+    public void A_controller_reports_its_stick_and_button_edges_and_reads_as_released_once_unplugged()
+    {
+        var rt = new GameRuntime();
+        var host = new HeadlessHost(rt);
+        rt.Input.SetPad(true, new Vector2(-2f, 0.5f));
+        rt.Input.SetPadButton(PadButton.A, true);
+        host.Step();
+        Assert.True(rt.Input.PadConnected);
+        Assert.Equal(new Vector2(-1f, 0.5f), rt.Input.PadLeftStick); // a stick never reads past its rim
+        Assert.True(rt.Input.GetPadButtonDown(PadButton.A) && rt.Input.GetPadButton(PadButton.A));
+        host.Step();
+        Assert.False(rt.Input.GetPadButtonDown(PadButton.A));
+        Assert.True(rt.Input.GetPadButton(PadButton.A));
+
+        // Pulled out mid-press: nothing stays held, and a button set while it is away does not count.
+        rt.Input.SetPad(false, new Vector2(-1f, 0));
+        rt.Input.SetPadButton(PadButton.B, true);
+        host.Step();
+        Assert.False(rt.Input.PadConnected);
+        Assert.Equal(Vector2.Zero, rt.Input.PadLeftStick);
+        Assert.False(rt.Input.GetPadButton(PadButton.A) || rt.Input.GetPadButton(PadButton.B));
+        Assert.False(rt.Input.GetPadButton((PadButton)99));
     }
 
     [Fact]
