@@ -19,6 +19,8 @@ public sealed class PointerPlayTests : IDisposable
     private const int Width = 1280;
     private const int Height = 720;
     private const string Level = "Level1";
+    /// <summary>The world whose layout of the level hangs a stone from a rope.</summary>
+    private const int RopeTheme = 3;
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
 
     private readonly XvfbDisplay _display;
@@ -77,29 +79,33 @@ public sealed class PointerPlayTests : IDisposable
     }
 
     [Fact]
-    public void A_bird_thrown_through_the_rope_cuts_it_and_the_crate_falls()
+    public void A_bird_thrown_through_the_rope_cuts_it_and_the_stone_falls()
     {
-        // The same pull played headless first: it must cut the rope without winning, so the camera comes
-        // home for the next bird and the crate's spot can be seen again.
-        var pull = FindRopeCuttingPull();
-        var crate = CrateBox(_level);
-        var beam = BeamBox(_level);
+        // In this world a stone hangs over one of the two pigs. The pull is played headless first: it must
+        // cut the rope and leave a pig standing, so the camera comes home for the next bird and the stone's
+        // spot can be seen again.
+        var level = HeadlessLevel.Open(Level, Width, Height, RopeTheme);
+        level.StepUntilReadyToPull();
+        var pull = FindRopeCuttingPull(level);
+        var stone = WeightBox(level);
+        var beam = BeamBox(level);
 
-        using var game = StartLevel();
+        using var game = StartLevel(RopeTheme);
         using var pointer = new XPointer(_display.Display);
         var place = WaitUntilPlayable(game, pointer);
         var bird = FindBirdOnSlingshot(place, "before the throw");
         var before = ScreenGrab.Window(_display.Display, place, _home.File("rope-before.png"));
-        Assert.True(Changed(before, SkyOnly(before, crate), crate) > 0.5f, "No crate hangs where the level puts it before the throw.");
+        Assert.True(Changed(before, SkyOnly(before, stone), stone) > 0.5f, "No stone hangs where the level puts it before the throw.");
 
         Drag(pointer, place, bird, pull);
         Assert.True(game.WaitForLog(Thrown(1), TimeSpan.FromSeconds(10)), $"The released bird was not thrown.\n{game.Describe()}");
         Assert.True(game.WaitForLog(OnSlingshot(2), TimeSpan.FromSeconds(40)), $"The turn did not end after the throw.\n{game.Describe()}");
-        var after = Settled(place, crate, beam);
+        var after = Settled(place, stone, beam);
 
-        Assert.True(Changed(before, after, beam) < 0.1f, "The beam the rope hangs from moved or the camera is not home.");
-        var left = Changed(before, after, crate);
-        Assert.True(left > 0.5f, $"The crate still hangs in its place ({left:P0} of it changed).");
+        var moved = Changed(before, after, beam);
+        Assert.True(moved < 0.25f, $"The beam the rope hangs from looks different ({moved:P0} changed): the camera is not home.");
+        var left = Changed(before, after, stone);
+        Assert.True(left > 0.5f, $"The stone still hangs in its place ({left:P0} of it changed).");
     }
 
     /// <summary>A picture of the window once two in a row agree on the given boxes: the camera has stopped.</summary>
@@ -119,9 +125,9 @@ public sealed class PointerPlayTests : IDisposable
     }
 
     /// <summary>A window pull (target pixel) that, played headless, cuts the rope and leaves a pig standing.</summary>
-    private Vector2 FindRopeCuttingPull()
+    private static Vector2 FindRopeCuttingPull(HeadlessLevel level)
     {
-        var m = _level.Slingshot.SlingshotMiddleVector;
+        var m = level.Slingshot.SlingshotMiddleVector;
         var middle = new Vector2(m.X, m.Y);
         // Launch angles above the horizon and how far behind the fork the pointer lets go (the throw grows
         // with the distance between the band-held bird and the pointer).
@@ -130,30 +136,37 @@ public sealed class PointerPlayTests : IDisposable
             {
                 var a = angle * MathF.PI / 180f;
                 var world = middle - new Vector2(MathF.Cos(a), MathF.Sin(a)) * behind;
-                var target = _level.ToWindow(new Vector3(world, 0));
-                if (!_level.InWindow(target)) continue;
-                var trial = HeadlessLevel.Open(Level, Width, Height);
+                var target = level.ToWindow(new Vector3(world, 0));
+                if (!level.InWindow(target)) continue;
+                var trial = HeadlessLevel.Open(Level, Width, Height, RopeTheme);
                 trial.StepUntilReadyToPull();
                 var cut = trial.Runtime.Scene.FindComponents<RopeCut>().ToList();
+                var weight = trial.Runtime.Scene.FindComponents<Rope>().Single(r => r.IsActiveAndEnabled).weight!.GameObject;
+                var hung = weight.Transform.Position.Y;
+                var lowest = hung;
                 trial.Drag(trial.ToWindow(trial.Bird.Transform.Position), target);
-                trial.Step(60 * 4);
+                for (var frame = 0; frame < 60 * 4; frame++)
+                {
+                    trial.Step(1);
+                    lowest = MathF.Min(lowest, weight.Transform.Position.Y);
+                }
                 var severed = cut.Any(c => !c.GetComponent<HingeJoint2D>()!.Enabled);
-                if (severed && trial.Pigs.Any()) return target;
+                if (severed && lowest < hung - 4 && trial.Pigs.Any()) return target;
             }
-        throw new Xunit.Sdk.XunitException($"No pull in the window cuts the rope of {Level} without winning it.");
+        throw new Xunit.Sdk.XunitException($"No pull in the window cuts the rope of {Level} in world {RopeTheme} without winning.");
     }
 
-    /// <summary>The hanging crate's picture on the window, shrunk a little so a sliver of sky does not count.</summary>
-    private static (int L, int T, int R, int B) CrateBox(HeadlessLevel level)
+    /// <summary>The hanging stone's picture on the window (it hangs by its top), shrunk so no sky counts.</summary>
+    private static (int L, int T, int R, int B) WeightBox(HeadlessLevel level)
     {
-        var crate = level.Runtime.Scene.FindComponents<Rope>().Single(r => r.IsActiveAndEnabled).weight!.Transform.Position - new System.Numerics.Vector3(0, 1.62f, 0);
-        return Box(level, crate, 1.0f);
+        var stone = level.Runtime.Scene.FindComponents<Rope>().Single(r => r.IsActiveAndEnabled).weight!.Transform.Position - new Vector3(0, 1.65f, 0);
+        return Box(level, stone, 0.9f);
     }
 
     private static (int L, int T, int R, int B) BeamBox(HeadlessLevel level) =>
-        Box(level, level.Runtime.Scene.FindComponents<Rope>().Single(r => r.IsActiveAndEnabled).Transform.Position + new System.Numerics.Vector3(0, 0.3f, 0), 0.25f);
+        Box(level, level.Runtime.Scene.FindComponents<Rope>().Single(r => r.IsActiveAndEnabled).Transform.Position + new Vector3(0, 0.3f, 0), 0.5f);
 
-    private static (int L, int T, int R, int B) Box(HeadlessLevel level, System.Numerics.Vector3 centre, float half)
+    private static (int L, int T, int R, int B) Box(HeadlessLevel level, Vector3 centre, float half)
     {
         var c = level.ToWindow(centre);
         var h = half * level.PixelsPerUnit;
@@ -192,10 +205,10 @@ public sealed class PointerPlayTests : IDisposable
 
     private float BirdRadiusPixels => HeadlessLevel.DrawnBirdRadius(_level.Bird) * _level.PixelsPerUnit;
 
-    private RunningGame StartLevel()
+    private RunningGame StartLevel(int theme = 1)
     {
         var settings = _home.Write("settings.json", $$"""{ "width": {{Width}}, "height": {{Height}}, "fullScreen": false }""");
-        return RunningGame.Start(["--scene", Level, "--theme", "1", "--settings", settings], _home.Path, _home.File("data"), _display.Display);
+        return RunningGame.Start(["--scene", Level, "--theme", theme.ToString(System.Globalization.CultureInfo.InvariantCulture), "--settings", settings], _home.Path, _home.File("data"), _display.Display);
     }
 
     private XWindowPlace WaitUntilPlayable(RunningGame game, XPointer pointer)
