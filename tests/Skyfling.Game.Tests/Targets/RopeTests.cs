@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyfling.Engine.Audio;
 using Skyfling.Engine.Physics;
 using Skyfling.Engine.Scenes;
 using Skyfling.Game.Targets;
@@ -8,6 +9,7 @@ namespace Skyfling.Game.Tests.Targets;
 public class RopeTests
 {
     private const float LinkLength = 1;
+    private static readonly AudioClip Snap = new("snap", new float[100], 44100);
 
     // A link one unit long, pinned by its top to the bottom of whatever it hangs from.
     private static readonly Template Link = new("Link", () =>
@@ -21,6 +23,8 @@ public class RopeTests
         hinge.anchor = new Vector2(0, LinkLength / 2);
         hinge.connectedAnchor = new Vector2(0, -LinkLength / 2);
         link.AddComponent<RopeCut>();
+        link.AddComponent<AudioSource>().clip = Snap;
+        link.AddComponent<SnapSound>();
         return link;
     });
 
@@ -143,6 +147,35 @@ public class RopeTests
             if (i != 4) Assert.True(rope.Links[i].GetComponent<HingeJoint2D>()!.Enabled);
         }
         Assert.Equal(cuts, rope.Weight.Transform.Position.Y < -2);
+        Assert.Equal(cuts ? ["snap"] : [], rope.Stage.Audio.Played);
+    }
+
+    [Fact]
+    public void Cutting_a_link_makes_no_garbage()
+    {
+        var rope = Hang(10, distance: -LinkLength / 2);
+        var bird = new GameObject("Bird") { Tag = "Bird" };
+        bird.Transform.Position = new Vector3(-5, 0, 0);
+        var body = bird.AddComponent<Rigidbody2D>();
+        body.bodyType = RigidbodyType2D.Kinematic;
+        var collider = bird.AddComponent<CircleCollider2D>();
+        rope.Stage.Scene.Add(bird);
+        rope.Stage.Host.Step();
+        body.velocity = new Vector2(6, 0);
+        Collision2D Touch(GameObject link) => new(bird, collider, link.GetComponent<Collider2D>()!, body.velocity);
+
+        // Once through first, so what is measured is the cut itself and not the first call's set-up.
+        var warmUp = Touch(rope.Links[8]);
+        rope.Links[8].GetComponent<RopeCut>()!.OnCollisionEnter2D(warmUp);
+        var touch = Touch(rope.Links[4]);
+        var cut = rope.Links[4].GetComponent<RopeCut>()!;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        cut.OnCollisionEnter2D(touch);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(rope.Links[4].GetComponent<HingeJoint2D>()!.Enabled);
+        Assert.Equal(0, allocated);
     }
 
     private static void Near(Vector3 expected, Vector3 actual, float tolerance) =>
