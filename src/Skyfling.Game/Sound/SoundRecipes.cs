@@ -24,6 +24,7 @@ internal static class SoundRecipes
         ["glass_break"] = GlassBreak,
         ["explosion"] = Explosion,
         ["bird_hit"] = BirdHit,
+        ["rope_snap"] = RopeSnap,
         ["speed_boost"] = PowerSounds.SpeedBoost,
         ["grow"] = PowerSounds.Grow,
         ["split"] = PowerSounds.Split,
@@ -284,6 +285,24 @@ internal static class SoundRecipes
             samples[i] = (float)(body + 0.8 * puff);
         }
         return Synth.Finish(samples, 0.7f);
+    }
+
+    // A taut strand parting: a sharp crack, then a short twang that sags in pitch as the tension goes.
+    private static float[] RopeSnap()
+    {
+        var samples = Synth.Buffer(0.3);
+        var noise = new Noise(113);
+        var crack = Biquad.BandPass(2600, 2.5);
+        double phase = 0;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = (double)i / Rate;
+            var snap = crack.Process(noise.Next()) * Math.Exp(-t / 0.012) * 3;
+            phase += (180 + 260 * Math.Exp(-t / 0.06)) / Rate;
+            var twang = (Synth.Triangle(phase) * 0.7 + Synth.Sine(phase * 2) * 0.3) * Math.Min(1, t / 0.004) * Math.Exp(-t / 0.07);
+            samples[i] = (float)(snap + 0.6 * twang);
+        }
+        return Synth.Finish(samples, 0.75f);
     }
 
     /// <summary>Band-passes the whole clip with a centre that glides from one frequency to another.</summary>

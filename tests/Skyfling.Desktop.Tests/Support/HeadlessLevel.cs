@@ -48,6 +48,23 @@ public sealed class HeadlessLevel
 
     public void Step(int frames) => _host.Step(frames);
 
+    /// <summary>The pointer as a player's drag moves it: pressed at one window pixel, moved, let go at another.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 12)
+    {
+        Vector2 Screen(Vector2 w) => new(MathF.Round(w.X), Height - MathF.Round(w.Y));
+        _host.PointerMove(Screen(from));
+        _host.Step(3);
+        _host.PointerDown(Screen(from));
+        _host.Step(3);
+        for (var i = 1; i <= steps; i++)
+        {
+            _host.PointerMove(Screen(Vector2.Lerp(from, to, (float)i / steps)));
+            _host.Step(2);
+        }
+        _host.Step(6);
+        _host.PointerUp();
+    }
+
     /// <summary>
     /// Steps until the first bird sits on the slingshot and the camera has come to rest: the moment a player
     /// can take hold of it. Throws if that never happens within the frames.

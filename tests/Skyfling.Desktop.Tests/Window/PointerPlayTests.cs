@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
 using Skyfling.Desktop.Tests.Support;
+using Skyfling.Engine.Physics;
+using Skyfling.Engine.Scenes;
 using Skyfling.Game.Core;
+using Skyfling.Game.Targets;
 
 namespace Skyfling.Desktop.Tests.Window;
 
@@ -16,6 +19,8 @@ public sealed class PointerPlayTests : IDisposable
     private const int Width = 1280;
     private const int Height = 720;
     private const string Level = "Level1";
+    /// <summary>The world whose layout of the level hangs a stone from a rope.</summary>
+    private const int RopeTheme = 3;
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
 
     private readonly XvfbDisplay _display;
@@ -73,15 +78,137 @@ public sealed class PointerPlayTests : IDisposable
         Assert.True(game.WaitForLog(Thrown(1), TimeSpan.FromSeconds(10)), $"The first bird could not be thrown after the tap.\n{game.Describe()}");
     }
 
+    [Fact]
+    public void A_bird_thrown_through_the_rope_cuts_it_and_the_stone_falls()
+    {
+        // In this world a stone hangs over one of the two pigs. The pull is played headless first: it must
+        // cut the rope and leave a pig standing, so the camera comes home for the next bird and the stone's
+        // spot can be seen again.
+        var level = HeadlessLevel.Open(Level, Width, Height, RopeTheme);
+        level.StepUntilReadyToPull();
+        var pull = FindRopeCuttingPull(level);
+        var stone = WeightBox(level);
+        var beam = BeamBox(level);
+
+        using var game = StartLevel(RopeTheme);
+        using var pointer = new XPointer(_display.Display);
+        var place = WaitUntilPlayable(game, pointer);
+        var bird = FindBirdOnSlingshot(place, "before the throw");
+        var before = ScreenGrab.Window(_display.Display, place, _home.File("rope-before.png"));
+        Assert.True(Changed(before, SkyOnly(before, stone), stone) > 0.5f, "No stone hangs where the level puts it before the throw.");
+
+        Drag(pointer, place, bird, pull);
+        Assert.True(game.WaitForLog(Thrown(1), TimeSpan.FromSeconds(10)), $"The released bird was not thrown.\n{game.Describe()}");
+        Assert.True(game.WaitForLog(OnSlingshot(2), TimeSpan.FromSeconds(40)), $"The turn did not end after the throw.\n{game.Describe()}");
+        var after = Settled(place, stone, beam);
+
+        var moved = Changed(before, after, beam);
+        Assert.True(moved < 0.25f, $"The beam the rope hangs from looks different ({moved:P0} changed): the camera is not home.");
+        var left = Changed(before, after, stone);
+        Assert.True(left > 0.5f, $"The stone still hangs in its place ({left:P0} of it changed).");
+    }
+
+    /// <summary>A picture of the window once two in a row agree on the given boxes: the camera has stopped.</summary>
+    private PixelImage Settled(XWindowPlace place, params (int L, int T, int R, int B)[] boxes)
+    {
+        var clock = Stopwatch.StartNew();
+        var shot = 0;
+        var last = ScreenGrab.Window(_display.Display, place, _home.File($"settle-{shot++}.png"));
+        while (clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(300);
+            var now = ScreenGrab.Window(_display.Display, place, _home.File($"settle-{shot++}.png"));
+            if (boxes.All(b => Changed(last, now, b) == 0)) return now;
+            last = now;
+        }
+        return last;
+    }
+
+    /// <summary>A window pull (target pixel) that, played headless, cuts the rope and leaves a pig standing.</summary>
+    private static Vector2 FindRopeCuttingPull(HeadlessLevel level)
+    {
+        var m = level.Slingshot.SlingshotMiddleVector;
+        var middle = new Vector2(m.X, m.Y);
+        // Launch angles above the horizon and how far behind the fork the pointer lets go (the throw grows
+        // with the distance between the band-held bird and the pointer).
+        for (var angle = 5; angle <= 70; angle += 5)
+            for (var behind = 10f; behind <= 28f; behind += 3f)
+            {
+                var a = angle * MathF.PI / 180f;
+                var world = middle - new Vector2(MathF.Cos(a), MathF.Sin(a)) * behind;
+                var target = level.ToWindow(new Vector3(world, 0));
+                if (!level.InWindow(target)) continue;
+                var trial = HeadlessLevel.Open(Level, Width, Height, RopeTheme);
+                trial.StepUntilReadyToPull();
+                var cut = trial.Runtime.Scene.FindComponents<RopeCut>().ToList();
+                var weight = trial.Runtime.Scene.FindComponents<Rope>().Single(r => r.IsActiveAndEnabled).weight!.GameObject;
+                var hung = weight.Transform.Position.Y;
+                var lowest = hung;
+                trial.Drag(trial.ToWindow(trial.Bird.Transform.Position), target);
+                for (var frame = 0; frame < 60 * 4; frame++)
+                {
+                    trial.Step(1);
+                    lowest = MathF.Min(lowest, weight.Transform.Position.Y);
+                }
+                var severed = cut.Any(c => !c.GetComponent<HingeJoint2D>()!.Enabled);
+                if (severed && lowest < hung - 4 && trial.Pigs.Any()) return target;
+            }
+        throw new Xunit.Sdk.XunitException($"No pull in the window cuts the rope of {Level} in world {RopeTheme} without winning.");
+    }
+
+    /// <summary>The hanging stone's picture on the window (it hangs by its top), shrunk so no sky counts.</summary>
+    private static (int L, int T, int R, int B) WeightBox(HeadlessLevel level)
+    {
+        var stone = level.Runtime.Scene.FindComponents<Rope>().Single(r => r.IsActiveAndEnabled).weight!.Transform.Position - new Vector3(0, 1.65f, 0);
+        return Box(level, stone, 0.9f);
+    }
+
+    private static (int L, int T, int R, int B) BeamBox(HeadlessLevel level) =>
+        Box(level, level.Runtime.Scene.FindComponents<Rope>().Single(r => r.IsActiveAndEnabled).Transform.Position + new Vector3(0, 0.3f, 0), 0.5f);
+
+    private static (int L, int T, int R, int B) Box(HeadlessLevel level, Vector3 centre, float half)
+    {
+        var c = level.ToWindow(centre);
+        var h = half * level.PixelsPerUnit;
+        return ((int)(c.X - h), (int)(c.Y - h), (int)(c.X + h), (int)(c.Y + h));
+    }
+
+    /// <summary>The picture with the box filled by the sky just left of it: what the spot looks like empty.</summary>
+    private static PixelImage SkyOnly(PixelImage picture, (int L, int T, int R, int B) box)
+    {
+        var pixels = new Rgb[picture.Width * picture.Height];
+        var width = box.R - box.L;
+        for (var y = 0; y < picture.Height; y++)
+            for (var x = 0; x < picture.Width; x++)
+            {
+                var inside = x >= box.L && x <= box.R && y >= box.T && y <= box.B;
+                pixels[y * picture.Width + x] = inside ? picture[Math.Max(0, x - width * 2), y] : picture[x, y];
+            }
+        return new PixelImage(picture.Width, picture.Height, pixels);
+    }
+
+    /// <summary>The share of the box's pixels that differ clearly between two pictures.</summary>
+    private static float Changed(PixelImage a, PixelImage b, (int L, int T, int R, int B) box)
+    {
+        int changed = 0, all = 0;
+        for (var y = box.T; y <= box.B; y++)
+            for (var x = box.L; x <= box.R; x++)
+            {
+                all++;
+                if (a[x, y].Distance(b[x, y]) > 40) changed++;
+            }
+        return all == 0 ? 0 : changed / (float)all;
+    }
+
     private string OnSlingshot(int bird) => $"Bird {bird} of {_birds} is on the slingshot.";
     private string Thrown(int bird) => $"Bird {bird} of {_birds} thrown.";
 
     private float BirdRadiusPixels => HeadlessLevel.DrawnBirdRadius(_level.Bird) * _level.PixelsPerUnit;
 
-    private RunningGame StartLevel()
+    private RunningGame StartLevel(int theme = 1)
     {
         var settings = _home.Write("settings.json", $$"""{ "width": {{Width}}, "height": {{Height}}, "fullScreen": false }""");
-        return RunningGame.Start(["--scene", Level, "--theme", "1", "--settings", settings], _home.Path, _home.File("data"), _display.Display);
+        return RunningGame.Start(["--scene", Level, "--theme", theme.ToString(System.Globalization.CultureInfo.InvariantCulture), "--settings", settings], _home.Path, _home.File("data"), _display.Display);
     }
 
     private XWindowPlace WaitUntilPlayable(RunningGame game, XPointer pointer)

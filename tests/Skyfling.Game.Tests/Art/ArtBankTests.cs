@@ -23,6 +23,7 @@ public class ArtBankTests
         "button_round", "button_wide", "panel", "icon_restart", "icon_next", "icon_menu", "icon_pause",
         "icon_sound_on", "icon_sound_off", "icon_play", "coin", "lock", "header_bar", "plate", "plate_wide",
         "aim_dot", "blast_ring", "egg_shell", "explosive_box",
+        "rope_beam", "rope_link", "rope_eye",
     ];
 
     public static TheoryData<string> AllNames => new(ArtBank.Names);

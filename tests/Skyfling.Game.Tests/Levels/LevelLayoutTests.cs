@@ -54,17 +54,22 @@ public class LevelLayoutTests
             foreach (var collider in other.GetComponentsInChildren<Collider2D>(includeInactive: true))
             {
                 Assert.False(collider.IsActiveAndEnabled, $"{level} theme {theme}: {collider.GameObject.Path} is awake");
-                var p = collider.Transform.Position;
-                rt.Physics.OverlapPointAll(new Vector2(p.X, p.Y), hits);
+                rt.Physics.OverlapPointAll(Centre(collider), hits);
                 Assert.DoesNotContain(collider, hits);
                 Assert.All(hits, h => Assert.False(h.GameObject.Path.StartsWith(other.Path + "/", StringComparison.Ordinal), h.GameObject.Path));
             }
         foreach (var collider in own.GetComponentsInChildren<Collider2D>())
         {
-            var p = collider.Transform.Position;
-            rt.Physics.OverlapPointAll(new Vector2(p.X, p.Y), hits);
+            rt.Physics.OverlapPointAll(Centre(collider), hits);
             Assert.Contains(collider, hits);
         }
+    }
+
+    // The middle of the shape, which need not be its object's origin (a weight hangs by its top).
+    private static Vector2 Centre(Collider2D collider)
+    {
+        var p = collider.Transform.TransformPoint(new Vector3(collider.offset, 0));
+        return new Vector2(p.X, p.Y);
     }
 
     [Theory]
