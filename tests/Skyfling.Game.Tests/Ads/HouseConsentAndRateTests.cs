@@ -56,6 +56,25 @@ public class HouseConsentAndRateTests
         Assert.Contains(rig.Log.Texts, t => t.Contains(HouseConsentService.FileName) && t.Contains(logged));
     }
 
+    [Theory]
+    [InlineData(HouseConsentService.FileName)]
+    [InlineData(HouseRatePrompt.FileName)]
+    public async Task A_pipe_in_an_answer_files_place_counts_as_no_answer_and_never_hangs_the_start(string name)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempStore();
+        var path = Path.Combine(folder.Folder, name);
+        NamedPipe.Make(path);
+        var rig = new MenuRig();
+
+        var answered = await NamedPipe.WithinDeadline(() => name == HouseConsentService.FileName
+            ? new HouseConsentService(rig.Runtime, folder.Folder).Answer.answered
+            : new HouseRatePrompt(rig.Runtime, folder.Folder).State.neverAgain, folder.Folder);
+
+        Assert.False(answered);
+        Assert.Single(rig.Log.Texts, t => t.Contains(path) && t.Contains("is a named pipe, not a file"));
+    }
+
     [Fact]
     public void The_rate_prompt_asks_at_most_once_a_day_and_never_again_when_told()
     {
