@@ -81,6 +81,7 @@ public class HouseConsentAndRateTests
         using var folder = new TempStore();
         var day = new DateTime(2026, 12, 23, 9, 0, 0);
         var rig = new MenuRig().Open("Gameplay");
+        CardPacing.Of(rig.Runtime).NoteLevelEnded(); // asked, as the game asks, after a level
         var prompt = new HouseRatePrompt(rig.Runtime, folder.Folder, () => day);
         int Cards() => rig.Scene.FindComponents<HouseCard>().Count(c => c.Choice is null);
 
@@ -92,6 +93,7 @@ public class HouseConsentAndRateTests
         Assert.Equal(0, Cards()); // once a day
 
         day = day.AddDays(1);
+        rig.Host.StepSeconds((float)CardPacing.BackToBackGap); // not straight after the last card
         var sameFolder = new HouseRatePrompt(rig.Runtime, folder.Folder, () => day);
         sameFolder.Show();
         Assert.Equal(1, Cards());
