@@ -474,7 +474,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     /// <summary>
     /// A log only ever adds to what its own file holds (the game deletes nothing but everything at once), so
-    /// one that drops keys the file has is another database's, laid whole over ours.
+    /// one that drops keys the file has is taken for another database's, laid whole over ours. The one log
+    /// of our own that does so holds an erase an older build never folded in before it was killed; keeping
+    /// the file's keys then brings that progress back, but loses nothing, and both files are kept aside.
     /// </summary>
     private static bool Adds(StoreSalvage.Result withLog, StoreSalvage.Result mainOnly) =>
         mainOnly.Values.Keys.All(withLog.Values.ContainsKey);
