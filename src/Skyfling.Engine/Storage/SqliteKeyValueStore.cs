@@ -75,14 +75,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         DatabasePath = Path.Combine(folder, FileName);
         BackupPath = DatabasePath + BackupSuffix;
 
+        clock ??= TimeProvider.System;
         if (WriteProblem() is { } readOnly) { throw new StoreNotWritableException(DatabasePath, readOnly); }
+        SetAsideOddBackup(clock);
 
-        var problem = Inspect(out var walIsOurs);
+        var problem = Inspect(out var walIsOurs, out var usesWal);
+        if (problem is null && walIsOurs) { problem = LogFitProblem(ref walIsOurs); }
         SqliteConnection? connection = null;
         problem ??= TryOpen(out connection);
         if (connection is null)
         {
-            Recover(problem!, walIsOurs, clock ?? TimeProvider.System);
+            Recover(problem!, walIsOurs, usesWal, clock);
             var again = TryOpen(out connection);
             if (connection is null) { throw new IOException($"Cannot start fresh progress in '{DatabasePath}': {again}"); }
         }
@@ -186,6 +189,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
+            // The old backup goes first: should the fresh one fail to be taken, a later repair must find no
+            // backup rather than one that brings the erased progress back.
+            ForgetBackup();
             try
             {
                 _deleteAll.ExecuteNonQuery();
@@ -244,7 +250,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private string? WriteProblem()
     {
         var folder = Path.GetDirectoryName(DatabasePath)!;
-        if (File.Exists(DatabasePath))
+        // A pipe or a device in the file's place is damage, seen to once the folder is known to be writable.
+        if (File.Exists(DatabasePath) && FileType.NotAFile(DatabasePath) is null)
         {
             try
             {
@@ -289,11 +296,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         return null;
     }
 
-    private string? Inspect(out bool walIsOurs)
+    private string? Inspect(out bool walIsOurs, out bool usesWal)
     {
         try
         {
-            return StoreFileCheck.Problem(DatabasePath, out walIsOurs);
+            return StoreFileCheck.Problem(DatabasePath, out walIsOurs, out usesWal);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -411,17 +418,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     }
 
     /// <summary>Copies every file of the store aside, carries what can be read into a fresh file and says so in one line.</summary>
-    private void Recover(string problem, bool walIsOurs, TimeProvider clock)
+    private void Recover(string problem, bool walIsOurs, bool usesWal, TimeProvider clock)
     {
         var aside = KeepAside(clock);
         AsidePath = aside;
 
-        var salvage = StoreSalvage.Read(aside, walIsOurs);
-        var values = salvage.Values;
+        var (values, complete) = Salvage(aside, walIsOurs, usesWal);
         var fromFile = values.Count;
         var fromBackup = 0;
         string backupNote;
-        if (salvage.Complete)
+        if (complete)
         {
             backupNote = "nothing was needed from the backup";
         }
@@ -446,23 +452,116 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             DatabasePath, problem, aside, fromFile, backupNote);
     }
 
-    /// <summary>Copies the main file and its side files to one dated name; the copies are what the player had.</summary>
+    /// <summary>
+    /// The keys of the copy aside, and whether nothing can be missing from them. A file that keeps a log and
+    /// was found wrong may have lost the log's newest keys, so the backup is asked to fill gaps; a log that
+    /// leaves the file failing its integrity check, or that drops the file's own keys, is not trusted for any key.
+    /// </summary>
+    private static (Dictionary<string, int> Values, bool Complete) Salvage(string aside, bool walIsOurs, bool usesWal)
+    {
+        if (!usesWal)
+        {
+            var plain = StoreSalvage.Read(aside, withWal: false);
+            return (plain.Values, plain.Complete);
+        }
+        var mainOnly = StoreSalvage.Read(aside, withWal: false);
+        if (walIsOurs && StoreSalvage.Read(aside, withWal: true) is { Sound: true } withLog && Adds(withLog, mainOnly))
+        {
+            return (withLog.Values, false);
+        }
+        return (mainOnly.Values, false);
+    }
+
+    /// <summary>
+    /// A log only ever adds to what its own file holds (the game deletes nothing but everything at once), so
+    /// one that drops keys the file has is taken for another database's, laid whole over ours. The one log
+    /// of our own that does so holds an erase an older build never folded in before it was killed; keeping
+    /// the file's keys then brings that progress back, but loses nothing, and both files are kept aside.
+    /// </summary>
+    private static bool Adds(StoreSalvage.Result withLog, StoreSalvage.Result mainOnly) =>
+        mainOnly.Values.Keys.All(withLog.Values.ContainsKey);
+
+    /// <summary>
+    /// Whether an older build's log fits the file it lies beside, asked of scratch copies: once SQLite opens
+    /// the store itself it folds the log into the file, and a log that is not the file's own would be in it
+    /// for good before anything could be kept aside. Without the index beside it, a log of another
+    /// database looks like any other; only what it does to the table shows it.
+    /// </summary>
+    private string? LogFitProblem(ref bool walIsOurs)
+    {
+        if (!File.Exists(DatabasePath + StoreFileCheck.WalSuffix)) { return null; }
+        var withLog = StoreSalvage.Read(DatabasePath, withWal: true);
+        var mainOnly = StoreSalvage.Read(DatabasePath, withWal: false);
+        if (withLog.Sound && Adds(withLog, mainOnly)) { return null; }
+        walIsOurs = false;
+        return withLog.Sound
+            ? "its write-ahead log drops keys the file holds, so it is another database's"
+            : "its write-ahead log leaves the file failing SQLite's integrity check";
+    }
+
+    /// <summary>
+    /// Takes a pipe, device or folder out of the backup's place, with one log line. It holds no backup, and
+    /// the place is needed for the next one.
+    /// </summary>
+    private void SetAsideOddBackup(TimeProvider clock)
+    {
+        if (FileType.NotAFile(BackupPath) is not { } what) { return; }
+        var aside = FreeName($"{BackupPath}.corrupt-{Stamp(clock)}");
+        try
+        {
+            if (Directory.Exists(BackupPath)) { Directory.Move(BackupPath, aside); }
+            else { File.Move(BackupPath, aside); }
+            _logger.LogError("The backup of saved progress '{Backup}' is {What}, not a file; it is moved aside as '{Aside}', and a fresh backup is taken once the store opens clean.",
+                BackupPath, what, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _logger.LogError("The backup of saved progress '{Backup}' is {What}, not a file, and cannot be moved aside ({Problem}); it is never read.",
+                BackupPath, what, e.Message);
+        }
+    }
+
+    /// <summary>Removes the last-good copy, for when what it holds must not come back.</summary>
+    private void ForgetBackup()
+    {
+        try
+        {
+            if (File.Exists(BackupPath) && FileType.NotAFile(BackupPath) is null) { File.Delete(BackupPath); }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _logger.LogWarning("Could not remove the old backup of saved progress '{Backup}': {Problem}", BackupPath, e.Message);
+        }
+    }
+
+    private static string Stamp(TimeProvider clock) => clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+
+    private static string FreeName(string baseName)
+    {
+        var name = baseName;
+        for (var n = 1; File.Exists(name) || Directory.Exists(name); n++) { name = $"{baseName}-{n}"; }
+        return name;
+    }
+
+    /// <summary>
+    /// Copies the main file and its side files to one dated name; the copies are what the player had. A pipe,
+    /// device or folder in the place of one is moved instead: it cannot be copied, and must not stay.
+    /// </summary>
     private string KeepAside(TimeProvider clock)
     {
-        var stamp = clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var baseName = $"{DatabasePath}.corrupt-{stamp}";
+        var baseName = $"{DatabasePath}.corrupt-{Stamp(clock)}";
         var aside = baseName;
         for (var n = 1; Taken(aside); n++) { aside = $"{baseName}-{n}"; }
 
         try
         {
-            if (File.Exists(DatabasePath)) { File.Copy(DatabasePath, aside); }
-            foreach (var suffix in SideFileSuffixes)
+            foreach (var suffix in (string[])["", .. SideFileSuffixes])
             {
-                var side = DatabasePath + suffix;
-                // A folder where SQLite wants a file cannot be copied, and in the way it must not stay.
-                if (Directory.Exists(side)) { Directory.Move(side, aside + suffix); }
-                else if (File.Exists(side)) { File.Copy(side, aside + suffix); }
+                var from = DatabasePath + suffix;
+                if (Directory.Exists(from)) { Directory.Move(from, aside + suffix); }
+                else if (!File.Exists(from)) { continue; }
+                else if (FileType.NotAFile(from) is null) { File.Copy(from, aside + suffix); }
+                else { File.Move(from, aside + suffix); }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -23,16 +23,28 @@ internal static class StoreFileCheck
     private const int WalShmHeaderSize = 48;
     private static ReadOnlySpan<byte> Magic => "SQLite format 3\0"u8;
 
+    /// <summary>
+    /// Which of the store's files (the main file and its side files) is something other than a regular file,
+    /// in words, or null when none is. Checked before anything is opened: reading a named pipe would hang.
+    /// </summary>
+    public static string? OddFile(string databasePath)
+    {
+        foreach (var suffix in (ReadOnlySpan<string>)["", WalSuffix, ShmSuffix, JournalSuffix])
+        {
+            var path = databasePath + suffix;
+            if (FileType.NotAFile(path) is { } what) { return $"'{path}' is {what}, not a file"; }
+        }
+        return null;
+    }
+
     /// <summary>What is wrong with the files at <paramref name="databasePath"/>, or null when nothing is.</summary>
     /// <param name="walIsOurs">Set when the main file keeps a write-ahead log and the one beside it is that log.</param>
-    public static string? Problem(string databasePath, out bool walIsOurs)
+    /// <param name="usesWal">Set when the main file says it keeps a write-ahead log, whatever the log beside it is.</param>
+    public static string? Problem(string databasePath, out bool walIsOurs, out bool usesWal)
     {
         walIsOurs = false;
-        foreach (var suffix in (ReadOnlySpan<string>)[WalSuffix, ShmSuffix, JournalSuffix])
-        {
-            var side = databasePath + suffix;
-            if (Directory.Exists(side)) { return $"'{side}' is a folder, not a file"; }
-        }
+        usesWal = false;
+        if (OddFile(databasePath) is { } odd) { return odd; }
 
         var wal = new FileInfo(databasePath + WalSuffix);
         var main = new FileInfo(databasePath);
@@ -65,7 +77,7 @@ internal static class StoreFileCheck
             return $"the file holds {length / pageSize} of the {pages} pages its header counts";
         }
 
-        walIsOurs = header[18] == 2 && header[19] == 2;
+        walIsOurs = usesWal = header[18] == 2 && header[19] == 2;
         if (!wal.Exists || wal.Length == 0 && !walIsOurs) { return null; }
         if (!walIsOurs) { return $"a write-ahead log '{wal.FullName}' lies beside it that the file does not use"; }
         return WalProblem(wal.FullName, databasePath + ShmSuffix, ref walIsOurs);
@@ -96,11 +108,13 @@ internal static class StoreFileCheck
             return null;
         }
 
-        // Without a usable index the log must speak for itself.
-        if (log.Length == 0) { return null; }
+        // Without a usable index the log must speak for itself. An older build's log is only ever empty
+        // beside an index that says everything was folded in; alone, an empty log has lost what it held.
+        if (log.Length == 0) { return shm is null ? "its write-ahead log is empty, and there is no index to show nothing was lost" : null; }
         if (log.HeaderProblem is { } problem) { return $"its write-ahead log {problem}"; }
         if (log.BrokenFrameBeforeLaterCommit) { return "its write-ahead log is damaged part-way through: later commits would be dropped"; }
         if (log.PartialFrame) { return "its write-ahead log ends part-way through a page"; }
+        if (log.DamagedFrame) { return "its write-ahead log has a damaged page: the commit it belongs to would be dropped"; }
         return null;
     }
 
@@ -140,6 +154,7 @@ internal static class StoreFileCheck
         public uint Salt2;
         public uint CommittedFrames;
         public bool BrokenFrameBeforeLaterCommit;
+        public bool DamagedFrame;
         public bool PartialFrame;
     }
 
@@ -196,6 +211,8 @@ internal static class StoreFileCheck
             if (!saltsMatch || c0 != BinaryPrimitives.ReadUInt32BigEndian(frameHeader[16..]) || c1 != BinaryPrimitives.ReadUInt32BigEndian(frameHeader[20..]))
             {
                 broken = true;
+                // This generation's own frame with wrong bytes: the commit it belongs to is dropped by SQLite.
+                scan.DamagedFrame |= saltsMatch;
                 continue;
             }
             s0 = c0;

@@ -42,7 +42,7 @@ public sealed class StoreOpening : IDisposable
     {
         try
         {
-            StoreFileCheck.Problem(databasePath, out var walIsOurs);
+            StoreFileCheck.Problem(databasePath, out var walIsOurs, out _);
             return walIsOurs;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

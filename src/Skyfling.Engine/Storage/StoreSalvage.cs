@@ -8,15 +8,20 @@ namespace Skyfling.Engine.Storage;
 /// </summary>
 internal static class StoreSalvage
 {
-    /// <summary>The keys read, and whether the whole table could be read (false when some were out of reach).</summary>
-    public readonly record struct Result(Dictionary<string, int> Values, bool Complete);
+    /// <summary>
+    /// The keys read, whether the whole table could be read (false when some were out of reach), and whether
+    /// the file as read also passed SQLite's integrity check: a log of another database can make a whole,
+    /// readable table out of pages that are not ours, and only the check shows it.
+    /// </summary>
+    public readonly record struct Result(Dictionary<string, int> Values, bool Complete, bool Sound = false);
 
     /// <param name="databasePath">The main file.</param>
     /// <param name="withWal">Bring the write-ahead log along; only when the main file says it uses one.</param>
     public static Result Read(string databasePath, bool withWal)
     {
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
-        if (!File.Exists(databasePath)) { return new Result(values, false); }
+        // A pipe or a device in the file's place holds no keys, and opening it could hang.
+        if (!File.Exists(databasePath) || FileType.NotAFile(databasePath) is not null) { return new Result(values, false); }
 
         DirectoryInfo scratch;
         try
@@ -59,6 +64,7 @@ internal static class StoreSalvage
             Pooling = false,
         };
         var complete = true;
+        var sound = false;
         try
         {
             using var connection = new SqliteConnection(builder.ConnectionString);
@@ -74,12 +80,27 @@ internal static class StoreSalvage
             // damaged page in the middle costs only the keys on it.
             complete = Scan(connection, "SELECT key, value FROM progress;", values);
             if (!complete) { Scan(connection, "SELECT key, value FROM progress ORDER BY key DESC;", values, keepFirst: true); }
+            sound = complete && Passes(connection);
         }
         catch (SqliteException)
         {
             complete = false;
         }
-        return new Result(values, complete);
+        return new Result(values, complete, sound);
+    }
+
+    private static bool Passes(SqliteConnection connection)
+    {
+        try
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA integrity_check(1);";
+            return command.ExecuteScalar() is "ok";
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
     }
 
     /// <summary>True when the scan reached the end.</summary>
@@ -134,6 +155,6 @@ internal static class StoreSalvage
 
     private static void CopyIfFile(string from, string to)
     {
-        if (File.Exists(from)) { File.Copy(from, to); }
+        if (File.Exists(from) && FileType.NotAFile(from) is null) { File.Copy(from, to); }
     }
 }

@@ -5,16 +5,15 @@ namespace Skyfling.Game.Ads;
 
 /// <summary>
 /// Adverts for the desktop, all our own: an interstitial is a card with a tip about the game, closable after
-/// two seconds, and never more than one a minute however often it is asked for; a rewarded video is a
-/// five-second card. With adverts switched off every request is still logged, and nothing is shown.
+/// two seconds, shown only when <see cref="CardPacing"/> allows however often it is asked for; every tip
+/// comes once before any comes again. A rewarded video is a five-second card, shown whenever the player
+/// asks. With adverts switched off every request is still logged, and nothing is shown.
 /// </summary>
 public sealed class HouseAdService : IAdService
 {
     public const string Advertiser = "Skyfling";
     public const float InterstitialClosableAfter = 2f;
     public const float RewardedSeconds = 5f;
-    /// <summary>Real seconds of play between interstitials, and before the first.</summary>
-    public const double MinimumGap = 60;
 
     // Tips for someone in a level, then tips for someone in the menus.
     private readonly string[] _tips =
@@ -29,8 +28,8 @@ public sealed class HouseAdService : IAdService
 
     private readonly GameRuntime _runtime;
     private readonly ILogger _log;
-    private double _lastShownAt;
-    private int _nextTip;
+    private readonly CardPacing _pacing;
+    private readonly bool[] _tipShown;
     private HouseCard? _open;
 
     private readonly Func<bool> _personalised;
@@ -42,7 +41,8 @@ public sealed class HouseAdService : IAdService
         _personalised = personalised ?? (() => false);
         _log = runtime.LoggerFactory.CreateLogger("Skyfling.Ads");
         ShowAds = showAds;
-        _lastShownAt = runtime.Clock.UnscaledTime;
+        _pacing = CardPacing.Of(runtime);
+        _tipShown = new bool[_tips.Length];
         runtime.SceneOpened += _ =>
         {
             if (!_deferred) return;
@@ -74,9 +74,12 @@ public sealed class HouseAdService : IAdService
         InterstitialRequests++;
         _log.LogInformation("Interstitial asked for.");
         if (!ShowAds || CardOpen() || _deferred) return;
-        var now = _runtime.Clock.UnscaledTime;
-        if (now - _lastShownAt < MinimumGap) return;
-        _lastShownAt = now;
+        if (_pacing.WhyNoAdvert() is { } why)
+        {
+            _log.LogInformation("No card now: {Why}.", why);
+            return;
+        }
+        _pacing.AdvertShown();
         if (_runtime.SceneChangePending) _deferred = true;
         else Open();
     }
@@ -88,7 +91,7 @@ public sealed class HouseAdService : IAdService
         LastTip = tip;
         _open = HouseCards.Show(_runtime, "interstitial", "Skyfling tip", tip,
             [new HouseCards.Option("Close", "close", WaitsForClose: true)],
-            (_, _) => _lastShownAt = _runtime.Clock.UnscaledTime,
+            (_, _) => _pacing.CardClosed(advert: true),
             closableAfter: InterstitialClosableAfter, escapeChoice: "close", hintWhileWaiting: "You can close this in ");
     }
 
@@ -104,23 +107,33 @@ public sealed class HouseAdService : IAdService
             (card, choice) =>
             {
                 // A card that went with its scene was never watched to the end either.
-                _lastShownAt = _runtime.Clock.UnscaledTime;
+                _pacing.CardClosed(advert: false);
                 onClosed(choice.Length > 0 && card.CountdownOver, Advertiser);
             },
             countdown: RewardedSeconds, escapeChoice: "close", hintWhileWaiting: "Reward in ", hintWhenDone: "Reward earned. Thanks for watching!");
     }
 
-    /// <summary>The tips in turn; with consent, only those for where the player is.</summary>
+    /// <summary>
+    /// The tips in a fixed order, each once before any comes again; with consent, the first one not yet shown
+    /// that fits where the player is, and any not yet shown when none fits.
+    /// </summary>
     private int NextTip()
     {
+        if (Array.TrueForAll(_tipShown, shown => shown)) Array.Clear(_tipShown);
         var inLevel = _runtime.Scene.Name.StartsWith("Level", StringComparison.Ordinal);
-        for (var tries = 0; tries < _tips.Length; tries++)
+        var pick = -1;
+        for (var i = 0; i < _tips.Length; i++)
         {
-            var i = _nextTip;
-            _nextTip = (_nextTip + 1) % _tips.Length;
-            if (!_personalised() || (i < LevelTips) == inLevel) return i;
+            if (_tipShown[i]) continue;
+            if (pick < 0) pick = i;
+            if (!_personalised() || (i < LevelTips) == inLevel)
+            {
+                pick = i;
+                break;
+            }
         }
-        return 0;
+        _tipShown[pick] = true;
+        return pick;
     }
 
     public string? LastTip { get; private set; }

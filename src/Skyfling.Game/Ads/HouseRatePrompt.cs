@@ -6,7 +6,8 @@ namespace Skyfling.Game.Ads;
 
 /// <summary>
 /// The rate prompt for the desktop: a small card at most once a day asking the player to tell a friend,
-/// with "never ask again" kept in its own file.
+/// with "never ask again" kept in its own file. It comes only once the game-over screen has been seen for a
+/// moment, and not right after another card (<see cref="CardPacing"/>); a day it could not come is not used up.
 /// </summary>
 public sealed class HouseRatePrompt : IRatePrompt
 {
@@ -34,6 +35,14 @@ public sealed class HouseRatePrompt : IRatePrompt
     {
         var day = _today().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         if (_state.neverAgain || _state.lastAskedOn == day) return;
+        // Asked as a level is lost: the card waits until the player has seen the game-over screen.
+        CardPacing.Of(_runtime).WhenResultSeen(() => Ask(day));
+    }
+
+    private void Ask(string day)
+    {
+        var pacing = CardPacing.Of(_runtime);
+        if (pacing.WhyNoCard() is not null || _runtime.Scene.FindComponents<HouseCard>().Any(c => c.Choice is null && !c.IsRemoved)) return;
         _state = new RatePromptState { lastAskedOn = day };
         _file.Write(_state);
         HouseCards.Show(_runtime, "rate", "Enjoying Skyfling?",
@@ -41,6 +50,7 @@ public sealed class HouseRatePrompt : IRatePrompt
             [new HouseCards.Option("Not now", "later"), new HouseCards.Option("Never ask again", "never")],
             (_, choice) =>
             {
+                pacing.CardClosed(advert: false);
                 if (choice != "never") return;
                 _state = new RatePromptState { lastAskedOn = day, neverAgain = true };
                 _file.Write(_state);

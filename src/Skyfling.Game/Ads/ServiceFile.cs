@@ -28,7 +28,14 @@ internal sealed class ServiceFile<T> where T : class, new()
 
     public T Read()
     {
-        if (_path is null || !File.Exists(_path)) return new T();
+        if (_path is null) return new T();
+        // Checked before any open: reading a named pipe would wait for a writer, with the game on its loading screen.
+        if (FileType.NotAFile(_path) is { } what)
+        {
+            _log.LogWarning("{Path} is {What}, not a file; starting from no answer.", _path, what);
+            return new T();
+        }
+        if (!File.Exists(_path)) return new T();
         try
         {
             if (BoundedFile.Read(_path, MaxBytes) is not { } bytes)

@@ -225,6 +225,26 @@ public sealed class Timer : Component
         Adverts.ShowInterstitial(Runtime);
     }
 
+    /// <summary>
+    /// Home, with the menu opening on the level list of the world being played: where a player who is done
+    /// with this level goes next. Without a world chosen the menu opens on the worlds, as plain Home does.
+    /// </summary>
+    public void BackToLevels()
+    {
+        var theme = Runtime.Store.GetInt(SavedKeys.Theme);
+        if (LevelRules.IsTheme(theme))
+        {
+            var runtime = Runtime;
+            void OpenList(Scene menu)
+            {
+                runtime.SceneOpened -= OpenList;
+                if (menu.Name == GameBootstrap.MenuScene) menu.Find<UiManager>()?.loadLevelSelection(theme);
+            }
+            runtime.SceneOpened += OpenList;
+        }
+        Home();
+    }
+
     /// <summary>Opens the configured page of more games in the player's browser; the level goes on as it was.</summary>
     public void moreApps()
     {

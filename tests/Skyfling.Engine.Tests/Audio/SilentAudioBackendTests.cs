@@ -14,12 +14,14 @@ public sealed class SilentAudioBackendTests
         Assert.NotEqual(0, first);
         Assert.NotEqual(first, second);
 
-        var before = GC.GetTotalMemory(forceFullCollection: true);
+        // Measured on this thread only: the other tests running beside this one allocate on their own threads,
+        // so what is counted here is the backend's own doing. Keeping any record of 500 000 plays needs
+        // megabytes of new arrays; the warm-up lets the loop be compiled before counting starts.
+        for (var i = 0; i < 1000; i++) { silent.Stop(silent.Play(clip, 1f, false)); }
+        var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 500_000; i++) { silent.Stop(silent.Play(clip, 1f, false)); }
-        var after = GC.GetTotalMemory(forceFullCollection: true);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        // A record of every clip would be a few megabytes by now; what is left is the noise of the collector.
-        Assert.InRange(after - before, long.MinValue, 1024 * 1024);
-        GC.KeepAlive(silent);
+        Assert.InRange(allocated, 0, 64 * 1024);
     }
 }

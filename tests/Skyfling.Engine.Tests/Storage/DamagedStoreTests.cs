@@ -25,7 +25,18 @@ public sealed class DamagedStoreTests : IDisposable
         return data;
     }
 
-    public static TheoryData<string> WalDamages() => new(WalCases.Select(c => c.Name));
+    public static TheoryData<string, bool> WalDamages()
+    {
+        // With the index an older build left beside the log, and without it (a copy of the folder that
+        // missed it, or a cleaner that removed it): SQLite then rebuilds the index from the log alone.
+        var data = new TheoryData<string, bool>();
+        foreach (var c in WalCases)
+        {
+            data.Add(c.Name, true);
+            data.Add(c.Name, false);
+        }
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(StoreDamages))]
@@ -67,9 +78,10 @@ public sealed class DamagedStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(WalDamages))]
-    public void DamagedLogOfAnOlderStoreIsKeptAsideAndTheMainFilesKeysSurvive(string damage)
+    public void DamagedLogOfAnOlderStoreIsKeptAsideAndTheMainFilesKeysSurvive(string damage, bool withIndex)
     {
         MakeLegacyWal(_folder.Path);
+        if (!withIndex) { File.Delete(Db(_folder.Path) + "-shm"); }
         var kind = WalCases.Single(c => c.Name == damage);
         kind.Damage(_folder.Path);
         var before = Snapshot();
@@ -85,7 +97,8 @@ public sealed class DamagedStoreTests : IDisposable
         }
 
         AssertKeptAside(before);
-        Assert.True(File.Exists(_folder.File(AsideName + "-wal")) && File.Exists(_folder.File(AsideName + "-shm")));
+        Assert.True(File.Exists(_folder.File(AsideName + "-wal")));
+        Assert.Equal(withIndex, File.Exists(_folder.File(AsideName + "-shm")));
         var line = Assert.Single(log.Entries);
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.Contains("write-ahead log", line.Message);
@@ -133,6 +146,64 @@ public sealed class DamagedStoreTests : IDisposable
         using var repaired = new SqliteKeyValueStore(_folder.Path, NullLogger.Instance, Clock);
         Assert.NotNull(repaired.AsidePath);
         Assert.False(repaired.HasKey(Key(0)));
+    }
+
+    [Fact]
+    public void AnEraseWhoseBackupCannotBeRefreshedLeavesNoBackupToBringTheErasedKeysBack()
+    {
+        MakeGood(_folder.Path, keepBackup: true);
+        // A folder where the fresh backup is built makes every refresh fail, the one after the erase included.
+        Directory.CreateDirectory(Db(_folder.Path) + SqliteKeyValueStore.BackupSuffix + ".new");
+        var log = new RecordingLogger();
+        using (var store = new SqliteKeyValueStore(_folder.Path, log, Clock))
+        {
+            store.DeleteAll();
+            store.SetInt("fresh start", 1);
+        }
+        Assert.Contains(log.Entries, e => e.Message.Contains("Could not back up"));
+        ZeroPage(Db(_folder.Path), 2);
+
+        using var repaired = new SqliteKeyValueStore(_folder.Path, NullLogger.Instance, Clock);
+        Assert.NotNull(repaired.AsidePath);
+        Assert.Equal(0, AssertNoWrongValues(repaired));
+    }
+
+    [Theory]
+    [InlineData(SqliteKeyValueStore.FileName, "a named pipe")]
+    [InlineData(SqliteKeyValueStore.FileName, "a device")]
+    [InlineData(SqliteKeyValueStore.FileName + "-journal", "a named pipe")]
+    [InlineData(SqliteKeyValueStore.FileName + SqliteKeyValueStore.BackupSuffix, "a named pipe")]
+    public async Task APipeOrDeviceInTheStoresPlaceIsMovedAsideWithOneLineAndNeverOpened(string name, string kind)
+    {
+        if (!OperatingSystem.IsLinux()) { return; }
+        MakeGood(_folder.Path, keepBackup: true);
+        var path = _folder.File(name);
+        File.Delete(path);
+        // The device is /dev/null through a link: harmless should the store ever read or copy it.
+        if (kind == "a named pipe") { NamedPipe.Make(path); } else { File.CreateSymbolicLink(path, "/dev/null"); }
+        var log = new RecordingLogger();
+
+        var store = await NamedPipe.WithinDeadline(() => new SqliteKeyValueStore(_folder.Path, log, Clock), _folder.Path);
+        using (store)
+        {
+            // Nothing is lost: the backup holds every key when the main file is refused, the file when the backup is.
+            Assert.Equal(KeyCount, AssertNoWrongValues(store));
+            store.SetInt("after the repair", 42);
+        }
+        var line = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains($"'{path}' is {kind}, not a file", line.Message);
+        var ofBackup = name.EndsWith(SqliteKeyValueStore.BackupSuffix, StringComparison.Ordinal);
+        var aside = ofBackup ? path + ".corrupt-20310405-060708" : _folder.File(AsideName + name[SqliteKeyValueStore.FileName.Length..]);
+        Assert.Contains(ofBackup ? aside : _folder.File(AsideName), line.Message);
+        Assert.Equal(kind, FileType.NotAFile(aside));
+        Assert.Null(FileType.NotAFile(path));
+
+        var quiet = new RecordingLogger();
+        using var reopened = await NamedPipe.WithinDeadline(() => new SqliteKeyValueStore(_folder.Path, quiet, Clock), _folder.Path);
+        Assert.Empty(quiet.Entries);
+        Assert.Equal(42, reopened.GetInt("after the repair"));
+        Assert.Null(FileType.NotAFile(Db(_folder.Path) + SqliteKeyValueStore.BackupSuffix));
     }
 
     [Fact]

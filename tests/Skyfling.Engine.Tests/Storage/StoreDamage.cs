@@ -115,6 +115,7 @@ internal static class StoreDamage
         new("garbage log", f => File.WriteAllBytes(Db(f) + "-wal", Random((int)new FileInfo(Db(f) + "-wal").Length, 9)), CheckpointedKeys),
         new("log header broken", f => Patch(Db(f) + "-wal", 0, [0, 0, 0, 0]), CheckpointedKeys),
         new("a bit flipped in the log", f => FlipBit(Db(f) + "-wal", WalFrameOffset(Db(f), WalFrames(Db(f)) / 2) + 24 + 100), CheckpointedKeys),
+        new("a bit flipped in the log's last page", f => FlipBit(Db(f) + "-wal", WalFrameOffset(Db(f), WalFrames(Db(f)) - 1) + 24 + 100), CheckpointedKeys),
         new("log cut short", f => SetLength(Db(f) + "-wal", new FileInfo(Db(f) + "-wal").Length / 2 + 10), CheckpointedKeys),
         new("log emptied", f => SetLength(Db(f) + "-wal", 0), CheckpointedKeys),
         new("another database's log", f => PutForeignWal(f), CheckpointedKeys),

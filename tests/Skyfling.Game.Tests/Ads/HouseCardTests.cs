@@ -15,37 +15,16 @@ public class HouseCardTests
         rig.Open("Gameplay");
         // The menu's own timer would ask on the minute as well; these tests do the asking.
         rig.Get<MyAdsManager>("/Menu").activateInterstitial = false;
+        PastFirstLevel(rig);
         return (rig, ads);
     }
+
+    /// <summary>As after a level played to its end: from then on cards may come.</summary>
+    private static void PastFirstLevel(MenuRig rig) => CardPacing.Of(rig.Runtime).NoteLevelEnded();
 
     private static HouseCard? OpenCard(MenuRig rig) => rig.Scene.FindComponents<HouseCard>().SingleOrDefault(c => c.Choice is null);
 
     private static void PlaySeconds(MenuRig rig, float seconds) => rig.Host.StepSeconds(seconds);
-
-    [Fact]
-    public void No_interstitial_in_the_first_minute_of_play_and_at_most_one_a_minute_after()
-    {
-        var (rig, ads) = Menu();
-        PlaySeconds(rig, 30);
-        ads.ShowInterstitial();
-        Assert.Null(OpenCard(rig));
-
-        PlaySeconds(rig, 31);
-        ads.ShowInterstitial();
-        var card = OpenCard(rig);
-        Assert.NotNull(card);
-        Assert.Equal("interstitial", card.kind);
-        ads.ShowInterstitial(); // asked again while it shows
-        Assert.Single(rig.Scene.FindComponents<HouseCard>());
-
-        PlaySeconds(rig, 2.1f);
-        card.Choose("close");
-        rig.Host.Step();
-        PlaySeconds(rig, 30);
-        ads.ShowInterstitial();
-        Assert.Null(OpenCard(rig));
-        Assert.Equal((1, 4), (ads.InterstitialsShown, ads.InterstitialRequests));
-    }
 
     [Fact]
     public void While_a_card_shows_the_game_stands_still_and_hears_nothing_and_it_closes_after_two_seconds()
@@ -149,6 +128,7 @@ public class HouseCardTests
         var ads = new HouseAdService(rig.Runtime, personalised: () => personalised);
         rig.Runtime.Services.Register<IAdService>(ads);
         rig.Open(scene);
+        PastFirstLevel(rig);
         PlaySeconds(rig, 61);
         ads.ShowInterstitial();
         Assert.Equal(tip, ads.LastTip);
@@ -170,11 +150,11 @@ public class HouseCardTests
     [Fact]
     public void Two_cards_at_once_stack_and_Escape_closes_only_the_top_one_and_the_clock_waits_for_both()
     {
+        // The services never open a second card over a first; a question over an advert is built directly.
         var (rig, ads) = Menu();
         PlaySeconds(rig, 61);
         ads.ShowInterstitial();
-        var prompt = new HouseRatePrompt(rig.Runtime, null, () => new DateTime(2026, 12, 23));
-        prompt.Show();
+        HouseCards.Show(rig.Runtime, "rate", "Enjoying Skyfling?", "", [new HouseCards.Option("Not now", "later")], (_, _) => { }, escapeChoice: "later");
         PlaySeconds(rig, 2.1f);
         var cards = rig.Scene.FindComponents<HouseCard>();
         Assert.Equal(["interstitial", "rate"], cards.Select(c => c.kind));

@@ -56,12 +56,32 @@ public class HouseConsentAndRateTests
         Assert.Contains(rig.Log.Texts, t => t.Contains(HouseConsentService.FileName) && t.Contains(logged));
     }
 
+    [Theory]
+    [InlineData(HouseConsentService.FileName)]
+    [InlineData(HouseRatePrompt.FileName)]
+    public async Task A_pipe_in_an_answer_files_place_counts_as_no_answer_and_never_hangs_the_start(string name)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempStore();
+        var path = Path.Combine(folder.Folder, name);
+        NamedPipe.Make(path);
+        var rig = new MenuRig();
+
+        var answered = await NamedPipe.WithinDeadline(() => name == HouseConsentService.FileName
+            ? new HouseConsentService(rig.Runtime, folder.Folder).Answer.answered
+            : new HouseRatePrompt(rig.Runtime, folder.Folder).State.neverAgain, folder.Folder);
+
+        Assert.False(answered);
+        Assert.Single(rig.Log.Texts, t => t.Contains(path) && t.Contains("is a named pipe, not a file"));
+    }
+
     [Fact]
     public void The_rate_prompt_asks_at_most_once_a_day_and_never_again_when_told()
     {
         using var folder = new TempStore();
         var day = new DateTime(2026, 12, 23, 9, 0, 0);
         var rig = new MenuRig().Open("Gameplay");
+        CardPacing.Of(rig.Runtime).NoteLevelEnded(); // asked, as the game asks, after a level
         var prompt = new HouseRatePrompt(rig.Runtime, folder.Folder, () => day);
         int Cards() => rig.Scene.FindComponents<HouseCard>().Count(c => c.Choice is null);
 
@@ -73,6 +93,7 @@ public class HouseConsentAndRateTests
         Assert.Equal(0, Cards()); // once a day
 
         day = day.AddDays(1);
+        rig.Host.StepSeconds((float)CardPacing.BackToBackGap); // not straight after the last card
         var sameFolder = new HouseRatePrompt(rig.Runtime, folder.Folder, () => day);
         sameFolder.Show();
         Assert.Equal(1, Cards());

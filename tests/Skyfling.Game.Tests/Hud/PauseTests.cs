@@ -77,17 +77,6 @@ public class PauseTests
     }
 
     [Fact]
-    public void Escape_does_nothing_once_the_results_are_up()
-    {
-        var rig = new HudRig();
-        rig.Find("/UI/ResultsPanel").SetActive(true);
-        rig.Player.Host.PressKey(Key.Escape);
-        rig.Player.Host.StepSeconds(0.5f);
-        Assert.False(rig.Timer.IsPaused);
-        Assert.Equal(1, rig.Runtime.Clock.TimeScale);
-    }
-
-    [Fact]
     public void Pause_then_home_opens_the_menu_with_the_clock_running()
     {
         var rig = new HudRig();

@@ -41,7 +41,7 @@ internal static class LevelFixture
     /// <summary>A pig on the ground far beyond any throw, so the level neither ends at once nor is won.</summary>
     public static JsonObject[] PigOutOfReach() => [Pig("FarPig", 110, -19.44f, 1e6f)];
 
-    public static LevelPlayer Open(IKeyValueStore store, JsonObject[] things, int birds = 2, Skyfling.Engine.Tests.Audio.RecordingAudioBackend? audio = null)
+    public static LevelPlayer Open(IKeyValueStore store, JsonObject[] things, int birds = 2, Skyfling.Engine.Tests.Audio.RecordingAudioBackend? audio = null, int theme = 1)
     {
         // Scene files may carry comments and trailing commas, as the game's own loader allows.
         var scene = JsonNode.Parse(File.ReadAllText(Path.Combine(GameBootstrap.ContentFolder, "Scenes", "Level1.json")), documentOptions:
@@ -65,6 +65,6 @@ internal static class LevelFixture
         var content = GameBootstrap.LoadContent(GameBootstrap.ContentFolder);
         content.LoadSceneText(SceneName + ".json", scene.ToJsonString());
         var rt = GameBootstrap.CreateRuntime(new GameStart { Store = store, Audio = (IAudioBackend?)audio ?? new SilentAudioBackend(), Content = content });
-        return new LevelPlayer(rt, theme: 1, SceneName);
+        return new LevelPlayer(rt, theme, SceneName);
     }
 }
