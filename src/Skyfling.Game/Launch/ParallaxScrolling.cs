@@ -24,7 +24,9 @@ public sealed class ParallaxScrolling : Component
         if (Input.PointerDown) touch = true;
         else if (Input.PointerUp) touch = false;
 
-        if (CameraMove.instance is not { } panner || !panner.cameraDragging || !touch) return;
+        // The shared instance may still name the panner of a scene that is no longer this one.
+        if (CameraMove.instance is not { } panner || panner.IsRemoved || panner.GameObject.Scene != GameObject.Scene) return;
+        if (!panner.cameraDragging || !touch) return;
 
         var x = Transform.Position.X;
         var d = x * speed;
