@@ -16,7 +16,7 @@ internal static class MovingSceneryArt
     public static IEnumerable<ArtPiece> Pieces()
     {
         yield return ArtPiece.Sized("clouds_a", BandW, BandH, c => Clouds(c, 5, salt: 201));
-        yield return ArtPiece.Sized("clouds_b", BandW, BandH, c => Clouds(c, 4, salt: 211));
+        yield return ArtPiece.Sized("clouds_b", BandW, BandH, c => Clouds(c, 5, salt: 211));
         yield return ArtPiece.Sized("windmill", 6, 12, Windmill);
         yield return ArtPiece.Sized("sails", 13, 13, Sails);
         yield return ArtPiece.Sized("windpump", 5, 12, Windpump);
@@ -37,9 +37,9 @@ internal static class MovingSceneryArt
         var slot = w / count;
         for (var i = 0; i < count; i++)
         {
-            var scale = 150 + 140 * Ink.Hash(i, salt);
+            var scale = 220 + 180 * Ink.Hash(i, salt);
             var x = slot * (i + 0.5f) + (slot - 4 * scale) * (Ink.Hash(i, salt + 1) - 0.5f);
-            var y = scale * 0.9f + (h - 2 * scale * 0.9f) * Ink.Hash(i, salt + 2);
+            var y = scale + (h - 2 * scale) * Ink.Hash(i, salt + 2);
             SkyArt.Puffs(c, x, y + scale * 0.12f, scale, Ink.Hex(0xDCE7F0, 235));
             SkyArt.Puffs(c, x, y, scale * 0.95f, Ink.Hex(0xFFFFFF, 245));
         }
@@ -133,10 +133,10 @@ internal static class MovingSceneryArt
             c.RotateDegrees(120 * i, mid, mid);
             using var blade = Ink.Build(b =>
             {
-                b.MoveTo(mid - 24, mid);
-                b.QuadTo(mid - 56, mid - 260, mid - 10, 20);
-                b.LineTo(mid + 8, 24);
-                b.QuadTo(mid + 30, mid - 300, mid + 24, mid);
+                b.MoveTo(mid - 40, mid);
+                b.QuadTo(mid - 90, mid - 260, mid - 14, 20);
+                b.LineTo(mid + 12, 24);
+                b.QuadTo(mid + 50, mid - 300, mid + 40, mid);
                 b.Close();
             });
             Ink.Path(c, blade, Ink.Hex(0xF7FAFC), Ink.Hex(0x8E9AA8), 5);

@@ -23,6 +23,8 @@ public class ArtBankTests
         "button_round", "button_wide", "panel", "icon_restart", "icon_next", "icon_menu", "icon_pause",
         "icon_sound_on", "icon_sound_off", "icon_play", "coin", "lock", "header_bar", "plate", "plate_wide",
         "aim_dot", "blast_ring", "egg_shell", "explosive_box",
+        "clouds_a", "clouds_b", "windmill", "sails", "windpump", "fan", "turbine", "blades", "wheel_stand", "wheel",
+        "balloon", "airship",
     ];
 
     public static TheoryData<string> AllNames => new(ArtBank.Names);
