@@ -238,4 +238,25 @@ public class SceneryMotionTests
         unmarked.Panner.outerRight = null;
         Steps([9], unmarked.Frames(1));
     }
+
+    [Fact]
+    public void Moving_scenery_allocates_nothing_frame_by_frame()
+    {
+        var p = new ParallaxStage(10, -0.01f);
+        var scene = p.Stage.Runtime.Scene;
+        var strip = scene.CreateObject("Strip");
+        strip.AddComponent<BackgroundScrolling>().scrollSpeed = 3;
+        var r = strip.AddComponent<rotate>();
+        r.obj = strip;
+        r.speed = 30;
+        strip.AddComponent<ShipMovement>().Speed = 2;
+        p.Panner.cameraDragging = true;
+        p.Press();
+        p.Stage.Host.Step(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        p.Stage.Host.Step(200);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(p.X < 10);
+    }
 }
