@@ -139,4 +139,45 @@ public class MovingSceneryTests
         var firstPlay = list.Select((c, i) => (c, i)).Where(x => x.c.Kind == DrawKind.Sprite && playNames.Contains(x.c.Sprite!)).Min(x => x.i);
         Assert.True(lastScenery < firstPlay, $"scenery drawn at {lastScenery}, play from {firstPlay}");
     }
+
+    [Theory]
+    [MemberData(nameof(LevelsAndThemes))]
+    public void Held_panning_eases_the_hill_layers_to_rest_without_a_jump_and_they_still_fill_the_view(string level, int theme)
+    {
+        var (rt, host, world) = Open(level, theme);
+        // The level's own panner, switched on, with limits as wide as the camera's reach.
+        var panner = rt.Scene.CreateObject("Panner").AddComponent<CameraMove>();
+        panner.outerLeft = rt.Scene.CreateObject("OuterLeft");
+        panner.outerLeft.Transform.Position = new System.Numerics.Vector3(CameraLeft, 0, 0);
+        panner.outerRight = rt.Scene.CreateObject("OuterRight");
+        panner.outerRight.Transform.Position = new System.Numerics.Vector3(CameraRight, 0, 0);
+        host.Step();
+        panner.cameraDragging = true;
+
+        var layers = In<ParallaxScrolling>(world);
+        var last = layers.Select(l => l.Transform.Position.X).ToArray();
+        host.PointerDown(new System.Numerics.Vector2(5, 5));
+        for (var frame = 0; frame < 600; frame++)
+        {
+            host.Step();
+            for (var i = 0; i < layers.Count; i++)
+            {
+                var x = layers[i].Transform.Position.X;
+                Assert.True(MathF.Abs(x - last[i]) < 0.25f, $"{layers[i].GameObject.Path} jumped from {last[i]} to {x}");
+                last[i] = x;
+            }
+        }
+        host.PointerUp();
+        host.Step();
+
+        foreach (var layer in layers)
+        {
+            Assert.Equal(0f, layer.Transform.Position.X, 1);
+            // At rest its tiles still reach past both sides of the widest view.
+            var edges = layer.GameObject.GetComponentsInChildren<SpriteRenderer>()
+                .Select(s => (l: s.Transform.Position.X - s.sprite!.Size.X * s.Transform.LossyScale.X / 2, r: s.Transform.Position.X + s.sprite.Size.X * s.Transform.LossyScale.X / 2)).ToList();
+            Assert.True(edges.Min(e => e.l) <= CameraLeft - WidestHalfWidth && edges.Max(e => e.r) >= CameraRight + WidestHalfWidth,
+                $"{layer.GameObject.Path} spans {edges.Min(e => e.l)} to {edges.Max(e => e.r)}");
+        }
+    }
 }
