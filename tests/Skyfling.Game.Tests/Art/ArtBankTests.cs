@@ -24,6 +24,8 @@ public class ArtBankTests
         "icon_sound_on", "icon_sound_off", "icon_play", "coin", "lock", "header_bar", "plate", "plate_wide",
         "aim_dot", "blast_ring", "egg_shell", "explosive_box",
         "rope_beam", "rope_link", "rope_eye",
+        "clouds_a", "clouds_b", "windmill", "sails", "windpump", "fan", "turbine", "blades", "wheel_stand", "wheel",
+        "balloon", "airship",
     ];
 
     public static TheoryData<string> AllNames => new(ArtBank.Names);
