@@ -12,7 +12,23 @@ internal static class X11Native
     private const string Xtst = "libXtst.so.6";
 
     [DllImport(Xlib)]
-    public static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string? name);
+    private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string? name);
+
+    private delegate int XErrorHandler(IntPtr display, IntPtr errorEvent);
+
+    [DllImport(Xlib)]
+    private static extern IntPtr XSetErrorHandler(XErrorHandler handler);
+
+    // Xlib's own handler ends the whole process on any error, and the game's window can close between
+    // listing it and asking its name (BadWindow). Our calls read their results and cope with a failed one.
+    private static readonly XErrorHandler IgnoreErrors = static (_, _) => 0;
+
+    /// <summary>Opens a connection with X errors reported as failed calls instead of ending the test run.</summary>
+    public static IntPtr OpenDisplay(string? name)
+    {
+        XSetErrorHandler(IgnoreErrors);
+        return XOpenDisplay(name);
+    }
 
     [DllImport(Xlib)]
     public static extern int XCloseDisplay(IntPtr display);

@@ -19,7 +19,7 @@ public sealed class XKeyboard : IDisposable
 
     public XKeyboard(string display)
     {
-        _display = X11Native.XOpenDisplay(display);
+        _display = X11Native.OpenDisplay(display);
         if (_display == IntPtr.Zero)
             throw new InvalidOperationException($"Cannot open the X display {display} to drive the keyboard.");
         if (!X11Native.XTestQueryExtension(_display, out _, out _, out _, out _))

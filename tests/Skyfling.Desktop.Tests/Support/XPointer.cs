@@ -16,7 +16,7 @@ public sealed class XPointer : IDisposable
 
     public XPointer(string display)
     {
-        _display = X11Native.XOpenDisplay(display);
+        _display = X11Native.OpenDisplay(display);
         if (_display == IntPtr.Zero)
             throw new InvalidOperationException($"Cannot open the X display {display} to drive the pointer.");
         if (!X11Native.XTestQueryExtension(_display, out _, out _, out _, out _))
