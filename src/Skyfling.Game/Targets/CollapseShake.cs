@@ -13,15 +13,19 @@ public sealed class CollapseShake : Component
 {
     /// <summary>Breaks (a brick or a pig counts 1) that together make a collapse.</summary>
     public float breaksToShake = 3;
-    /// <summary>How long a break keeps counting, in seconds: about the time it halves its weight in.</summary>
-    public float window = 0.4f;
+    /// <summary>How long a break keeps counting towards a collapse, in seconds.</summary>
+    public float window = 0.5f;
     /// <summary>What one blast counts, in breaks.</summary>
     public float blastWeight = 4;
     /// <summary>Strongest nudge, as a share of the visible height.</summary>
     public float strength = 0.012f;
     public float seconds = 0.4f;
 
-    private float _load;
+    // The last few breaks, as a ring: when each came and what it counts.
+    private const int Remembered = 16;
+    private readonly float[] _times = new float[Remembered];
+    private readonly float[] _weights = new float[Remembered];
+    private int _next;
     private float _amplitude;
     private float _left;
     private float _phase;
@@ -34,11 +38,17 @@ public sealed class CollapseShake : Component
     public void Broke(float weight = 1)
     {
         if (!(weight > 0)) return;
-        _load += weight;
-        if (_load < breaksToShake) return;
+        var now = Clock.Time;
+        _times[_next] = now;
+        _weights[_next] = weight;
+        _next = (_next + 1) % Remembered;
+        var load = 0f;
+        for (var i = 0; i < Remembered; i++)
+            if (now - _times[i] <= window) load += _weights[i];
+        if (load < breaksToShake) return;
         // Stronger for a bigger pile-up, but never more than the strongest nudge.
-        Kick(Math.Min(1f, 0.55f + 0.45f * (_load - breaksToShake) / Math.Max(1, breaksToShake)));
-        _load = 0;
+        Kick(Math.Min(1f, 0.55f + 0.45f * (load - breaksToShake) / Math.Max(1, breaksToShake)));
+        Array.Clear(_weights);
     }
 
     /// <summary>An explosion: always felt.</summary>
@@ -53,7 +63,6 @@ public sealed class CollapseShake : Component
     public override void Update()
     {
         var dt = Clock.DeltaTime;
-        if (dt > 0) _load *= MathF.Exp(-dt / Math.Max(0.01f, window));
         if (!Shaking && !_offsetSet) return;
         var cam = Runtime.Scene.MainCamera;
         if (cam is null) return;

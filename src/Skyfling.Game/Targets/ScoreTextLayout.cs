@@ -24,6 +24,8 @@ public sealed class ScoreTextLayout : Component
     public float gapPixels = 6;
     public float glyphWidth = 0.64f;
     public float lineHeight = 1.2f;
+    /// <summary>How far a number rises over its life (the template's own animation), in world units.</summary>
+    public float rise = 1.6f;
     /// <summary>Seconds between the rises of the numbers of one burst, and the most any one waits.</summary>
     public float stagger = 0.05f;
     public float maxStagger = 0.2f;
@@ -150,9 +152,11 @@ public sealed class ScoreTextLayout : Component
             var half = SizeOf(s.Label, ppu) * 0.5f + new Vector2(gap);
             if (Overlaps(min, max, new Vector2(c.X, c.Y) - half, new Vector2(c.X, c.Y) + half)) return 3;
         }
+        // A target must stay uncovered all the way up.
+        var swept = max + new Vector2(0, rise);
         foreach (var (tmin, tmax, pig) in _targets)
         {
-            if (!Overlaps(min, max, tmin, tmax)) continue;
+            if (!Overlaps(min, swept, tmin, tmax)) continue;
             if (pig) rank = 2;
             else rank = Math.Max(rank, 1);
         }
