@@ -101,4 +101,19 @@ public class ScoreTextLayoutTests
         stage.Host.StepSeconds(0.2f);
         Assert.False(text.Exists());
     }
+
+    [Fact]
+    public void The_bonus_numbers_of_the_birds_left_at_a_win_keep_apart()
+    {
+        var player = Levels.LevelFixture.Open(new Skyfling.Engine.Storage.MemoryKeyValueStore(), Levels.LevelFixture.PigInLine(health: 20), birds: 3);
+        Assert.True(player.Play(new Skyfling.Verify.Throw(0, 17)).Won);
+        var host = player.Host;
+        Assert.True(host.StepUntil(() => host.Draw.World.Count(c => c.Kind == DrawKind.Text && c.Text == "10000") == 2, 400), "two birds left, two bonuses");
+
+        var ppu = 720 / (2 * host.Draw.CameraHalfHeight);
+        var texts = host.Draw.World.Where(c => c.Kind == DrawKind.Text && c.Text == "10000").Select(c => TextBox(c, ppu)).ToArray();
+        for (var i = 0; i < texts.Length; i++)
+        for (var j = i + 1; j < texts.Length; j++)
+            Assert.False(Overlap(texts[i], texts[j]), $"bonuses {i} and {j} overlap: {texts[i]} {texts[j]}");
+    }
 }
