@@ -155,4 +155,28 @@ public class HitFeedbackTests
         }
         Assert.False(moved);
     }
+
+    [Fact]
+    public void Flying_pieces_cost_a_frame_no_allocation()
+    {
+        var stage = new TargetStage(feedback: true);
+        var effects = stage.Scene.Find<HitEffects>()!;
+        var shard = stage.PlaceShipped("GlassBlock", new Vector2(20, 0)).GetComponent<HitLook>()!.chip;
+        stage.Host.Step(30);
+        long Frames()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            stage.Host.Step(20);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var still = Frames();
+        effects.Burst(shard, new Vector2(-2, -1), new Vector2(2, 1), effects.pieces, 1);
+        stage.Host.Step();
+        Assert.Equal(effects.pieces, effects.Flying);
+        var flying = Frames();
+
+        Assert.Equal(effects.pieces, effects.Flying);
+        Assert.True(flying - still < 512, $"20 frames of flying pieces allocated {flying - still} bytes more than 20 still ones");
+    }
 }
