@@ -49,6 +49,7 @@ public sealed class ScoreTextLayout : Component
         public GameObject Root;
         public Text Label;
         public Animator? Rise;
+        public float RiseSpeed;
         public float Wait;
     }
 
@@ -124,8 +125,9 @@ public sealed class ScoreTextLayout : Component
         _lastPlaced = now;
         var wait = Math.Min(_inBurst * stagger, maxStagger);
         var rise = label.GameObject.GetComponent<Animator>();
+        var riseSpeed = rise?.speed ?? 1;
         if (wait > 0 && rise is not null) rise.speed = 0;
-        _shown.Add(new Shown { Root = text, Label = label, Rise = rise, Wait = wait });
+        _shown.Add(new Shown { Root = text, Label = label, Rise = rise, RiseSpeed = riseSpeed, Wait = wait });
     }
 
     public override void Update()
@@ -137,7 +139,7 @@ public sealed class ScoreTextLayout : Component
             if (!s.Root.Exists()) { _shown.RemoveAt(i); continue; }
             if (s.Wait <= 0) continue;
             s.Wait -= dt;
-            if (s.Wait <= 0 && s.Rise is not null) s.Rise.speed = 1;
+            if (s.Wait <= 0 && s.Rise is not null) s.Rise.speed = s.RiseSpeed;
             _shown[i] = s;
         }
     }
