@@ -125,8 +125,19 @@ public sealed class DrawListRenderer : IDisposable
         if (text.IndexOf('\n') < 0)
         {
             var measured = font.MeasureString(text);
-            var at = new Vector2(AlignedX(c.Align, centre.X, halfWidth, measured.X), centre.Y - measured.Y * 0.5f);
-            font.DrawText(_batch, text, Round(at), colour);
+            var at = Round(new Vector2(AlignedX(c.Align, centre.X, halfWidth, measured.X), centre.Y - measured.Y * 0.5f));
+            if (c.Outline.A > 0 && c.Color.A > 0)
+            {
+                // The rim is the text itself drawn a little off in eight directions underneath.
+                var rim = Premultiply(c.Outline with { A = c.Outline.A * c.Color.A });
+                var r = MathF.Max(1f, MathF.Round(c.FontSize / 14f));
+                for (var k = 0; k < 8; k++)
+                {
+                    var a = k * MathF.PI / 4;
+                    font.DrawText(_batch, text, at + Round(new Vector2(MathF.Cos(a), MathF.Sin(a)) * r), rim);
+                }
+            }
+            font.DrawText(_batch, text, at, colour);
             return;
         }
         // The font would left-align every line of a block; each line is placed on its own so a centred or

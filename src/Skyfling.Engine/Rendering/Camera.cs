@@ -20,6 +20,12 @@ public sealed class Camera : Component
     public float fieldOfView = 60f;
     public Color backgroundColor = new(0.45f, 0.7f, 0.95f);
 
+    /// <summary>
+    /// Moves only the picture, in world units (a screen shake). The transform, every conversion here and
+    /// so the pointer never see it: what the player aims at stays where it is while the view trembles.
+    /// </summary>
+    public Vector2 drawOffset;
+
     public float aspect => ScreenHeight <= 0 ? 1f : (float)ScreenWidth / ScreenHeight;
     public float orthoSize { get => orthographicSize; set => orthographicSize = value; }
 

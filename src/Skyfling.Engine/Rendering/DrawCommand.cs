@@ -39,6 +39,8 @@ public struct DrawCommand
     public string? Text;
     public float FontSize;
     public TextAlign Align;
+    /// <summary>Text: a rim of this colour round the glyphs (its alpha times the text's); none when clear.</summary>
+    public Color Outline;
     public float FillAmount;
     public int Layer;
     public int Order;

@@ -10,7 +10,7 @@ public static class SceneRenderer
         if (scene.MainCamera is { } cam)
         {
             var p = cam.Transform.Position;
-            list.CameraPosition = new(p.X, p.Y);
+            list.CameraPosition = new(p.X + cam.drawOffset.X, p.Y + cam.drawOffset.Y);
             list.CameraHalfHeight = cam.HalfHeight;
             list.Background = cam.backgroundColor;
             list.HasCamera = true;

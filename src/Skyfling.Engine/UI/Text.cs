@@ -12,6 +12,8 @@ public sealed class Text : Graphic
     public string text = "";
     public float fontSize = 24f;
     public TextAlign alignment = TextAlign.Center;
+    /// <summary>A rim round the letters, so light text still reads on a light sky; clear draws none.</summary>
+    public Color outline = new(0, 0, 0, 0);
 
     public Text() => raycastTarget = false;
 
@@ -28,6 +30,7 @@ public sealed class Text : Graphic
             FontSize = fontSize * MathF.Abs(context.Unit.Y),
             Color = UiColors.Multiply(color, context.Tint),
             Align = alignment,
+            Outline = outline,
         });
     }
 }

@@ -168,38 +168,60 @@ internal static class BrickArt
     {
         var (dark, light) = material switch
         {
-            Material.Wood => (Ink.Hex(0x4A2A12), Ink.Hex(0xF2C28A, 160)),
-            Material.Stone => (Ink.Hex(0x3D4149), Ink.Hex(0xDADDE2, 150)),
-            _ => (Ink.Hex(0x2F7FA6, 200), Ink.Hex(0xFFFFFF, 230)),
+            Material.Wood => (Ink.Hex(0x3A1E0A), Ink.Hex(0xF2C28A, 170)),
+            Material.Stone => (Ink.Hex(0x2E3238), Ink.Hex(0xDADDE2, 160)),
+            _ => (Ink.Hex(0x1F6A8F, 230), Ink.Hex(0xFFFFFF, 240)),
         };
-        var thick = Math.Max(1.5f, Math.Min(w, h) * 0.05f);
-        // A few jagged splits from one impact point, each wandering outward.
-        var ox = w * (0.3f + 0.4f * Ink.Hash(1, seed));
-        var oy = h * (0.25f + 0.3f * Ink.Hash(2, seed));
+        // A damaged piece is a little duller all over (glass goes frosty), which reads even where the
+        // piece is only a few pixels thick.
+        using (var dull = Ink.Build(b => b.AddRect(new SKRect(0, 0, w, h))))
+            Ink.Path(c, dull, material == Material.Glass ? Ink.Hex(0xFFFFFF, 70) : Ink.Hex(0x000000, 40));
+
+        var small = Math.Min(w, h);
+        var thick = Math.Clamp(small * 0.12f, 2f, 5f);
+        // Long pieces are struck in a few places along their length, each with its own star of splits.
+        var origins = Math.Clamp((int)(w / h / 2.5f), 1, 4);
         var branches = material == Material.Glass ? 6 : 4;
-        var reach = Math.Max(w, h) * 0.45f;
-        for (var b = 0; b < branches; b++)
+        for (var o = 0; o < origins; o++)
         {
-            var angle = (b + Ink.Hash(b, seed + 20) * 0.6f) * (2 * MathF.PI / branches);
-            using var crack = Ink.Build(p =>
+            var ox = w * (o + 0.3f + 0.4f * Ink.Hash(o * 3 + 1, seed)) / origins;
+            var oy = h * (0.3f + 0.4f * Ink.Hash(o * 3 + 2, seed));
+            var reach = Math.Min(Math.Max(w, h) * 0.45f, Math.Max(small * 1.4f, w / origins * 0.6f));
+            for (var b = 0; b < branches; b++)
             {
-                p.MoveTo(ox, oy);
-                float x = ox, y = oy;
-                var steps = 5;
-                for (var s = 1; s <= steps; s++)
+                var angle = (b + Ink.Hash(b + o * 10, seed + 20) * 0.6f) * (2 * MathF.PI / branches);
+                using var crack = Ink.Build(p =>
                 {
-                    var a = angle + (Ink.Hash(b * 10 + s, seed + 30) - 0.5f) * 1.1f;
-                    var step = reach / steps * (0.6f + 0.8f * Ink.Hash(b * 10 + s, seed + 40));
-                    x += MathF.Cos(a) * step;
-                    // Flat bricks crack mostly along their length.
-                    y += MathF.Sin(a) * step * Math.Min(1, h / w * 3);
-                    p.LineTo(x, y);
-                }
-            });
-            Ink.Stroke(c, crack, light, thick * 1.8f);
-            Ink.Stroke(c, crack, dark, thick);
+                    p.MoveTo(ox, oy);
+                    float x = ox, y = oy;
+                    const int steps = 4;
+                    for (var s = 1; s <= steps; s++)
+                    {
+                        var a = angle + (Ink.Hash(b * 10 + s + o * 100, seed + 30) - 0.5f) * 1.1f;
+                        var step = reach / steps * (0.6f + 0.8f * Ink.Hash(b * 10 + s + o * 100, seed + 40));
+                        x += MathF.Cos(a) * step;
+                        // Flat bricks crack mostly along their length.
+                        y += MathF.Sin(a) * step * Math.Min(1, h / w * 3);
+                        p.LineTo(x, y);
+                    }
+                });
+                Ink.Stroke(c, crack, light, thick * 1.9f);
+                Ink.Stroke(c, crack, dark, thick);
+            }
+            if (material == Material.Glass) Ink.Circle(c, ox, oy, thick * 1.8f, Ink.Hex(0xFFFFFF, 220));
         }
-        if (material == Material.Glass)
-            Ink.Circle(c, ox, oy, thick * 2, Ink.Hex(0xFFFFFF, 200));
+
+        // A corner knocked off: cut out of the picture, with a raw edge along the break.
+        var bite = Math.Min(small * 0.45f, 22f);
+        var corner = Ink.Hash(5, seed) < 0.5f;
+        var cx = corner ? w : 0;
+        var sx = corner ? -1 : 1;
+        using (var notch = Ink.Polygon(cx, 0, cx + sx * bite * 1.3f, 0, cx + sx * bite * 0.5f, bite * 0.45f, cx, bite))
+        {
+            using var clear = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear };
+            c.DrawPath(notch, clear);
+        }
+        Ink.Line(c, cx + sx * bite * 1.3f, 0, cx + sx * bite * 0.5f, bite * 0.45f, dark, thick * 1.2f);
+        Ink.Line(c, cx + sx * bite * 0.5f, bite * 0.45f, cx, bite, dark, thick * 1.2f);
     }
 }

@@ -11,7 +11,8 @@ internal static class PigArt
     public static IEnumerable<ArtPiece> Pieces()
     {
         yield return ArtPiece.Square("pig", 0.7f, 0.7f, c => Pig(c, hurt: false));
-        yield return ArtPiece.Square("pig_hurt", 0.7f, 0.7f, c => Pig(c, hurt: true));
+        yield return ArtPiece.Square("pig_bruised", 0.7f, 0.7f, c => Pig(c, hurt: false, bruised: true));
+        yield return ArtPiece.Square("pig_hurt", 0.7f, 0.7f, c => Pig(c, hurt: true, bruised: true));
         yield return ArtPiece.Square("pig_king", 0.9f, 0.9f, King);
     }
 
@@ -30,25 +31,34 @@ internal static class PigArt
         Ink.Circle(c, 63, 22, 2.8f, Ink.Hex(0x4AA3DF), Ink.Outline, 1.5f);
     }
 
-    private static void Pig(SKCanvas c, bool hurt)
+    private static void Pig(SKCanvas c, bool hurt, bool bruised = false)
     {
+        // A pig is only a couple of dozen pixels across in a level, so damage shows as big patches of
+        // colour (a shiner, a bump, a duller skin), not as fine lines.
+        var skin = bruised ? Ink.Shade(Skin, hurt ? -0.2f : -0.1f) : Skin;
         using (var ear = Ink.Polygon(20, 30, 18, 8, 38, 20))
-            Ink.Path(c, ear, Ink.Shade(Skin, -0.1f), Ink.Outline, 3);
+            Ink.Path(c, ear, Ink.Shade(skin, -0.1f), Ink.Outline, 3);
         using (var ear = Ink.Polygon(80, 30, 82, 8, 62, 20))
-            Ink.Path(c, ear, Ink.Shade(Skin, -0.1f), Ink.Outline, 3);
+            Ink.Path(c, ear, Ink.Shade(skin, -0.1f), Ink.Outline, 3);
 
         Ink.Oval(c, new SKRect(6, 12, 94, 96),
-            Ink.Glow(38, 36, 70, [Ink.Shade(Skin, 0.3f), Skin, Ink.Shade(Skin, -0.15f)], [0, 0.55f, 1]), Ink.Outline, 3.2f);
+            Ink.Glow(38, 36, 70, [Ink.Shade(skin, 0.3f), skin, Ink.Shade(skin, -0.15f)], [0, 0.55f, 1]), Ink.Outline, 3.2f);
 
-        if (hurt)
+        if (bruised)
         {
-            Ink.Oval(c, new SKRect(16, 30, 42, 54), Ink.Hex(0x9C6BB3, 140));
-            Cross(c, 32, 44);
+            // A shiner round the left eye and a blotch on the right cheek.
+            Ink.Oval(c, new SKRect(12, 26, 50, 60), Ink.Hex(0x6E3F9A, hurt ? (byte)210 : (byte)180));
+            Ink.Oval(c, new SKRect(64, 58, 86, 76), Ink.Hex(0x7B4BA6, 150));
+            // A red bump on the crown with a shine on it.
+            Ink.Circle(c, 40, 18, 9, Ink.Hex(0xE0454F), Ink.Outline, 2.2f);
+            Ink.Circle(c, 37, 15, 3, Ink.Hex(0xFFD0D0, 230));
         }
+
+        if (hurt) Cross(c, 32, 44);
         else Eye(c, 32, 44);
         Eye(c, 68, 44);
 
-        Ink.Oval(c, new SKRect(34, 50, 66, 72), Snout, Ink.Outline, 2.6f);
+        Ink.Oval(c, new SKRect(34, 50, 66, 72), bruised ? Ink.Shade(Snout, -0.1f) : Snout, Ink.Outline, 2.6f);
         Ink.Oval(c, new SKRect(41, 57, 47, 66), Ink.Hex(0x7A3343));
         Ink.Oval(c, new SKRect(53, 57, 59, 66), Ink.Hex(0x7A3343));
 
@@ -56,6 +66,7 @@ internal static class PigArt
         {
             b.MoveTo(38, 80);
             if (hurt) b.QuadTo(50, 72, 62, 80);
+            else if (bruised) b.QuadTo(50, 78, 62, 82);
             else b.QuadTo(50, 88, 62, 80);
         });
         Ink.Stroke(c, mouth, Ink.Outline, 2.6f);

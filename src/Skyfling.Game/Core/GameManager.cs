@@ -198,6 +198,8 @@ public sealed class GameManager : Component
                 }
                 var bp = b.Transform.Position;
                 t.Transform.Position = new Vector3(bp.X, bp.Y + 5, 0);
+                // Birds wait close together and their bonus is a long number: keep the numbers apart.
+                Runtime.Scene.Find<ScoreTextLayout>()?.Place(t, null);
                 timer.score += LevelRules.BirdLeftBonus;
                 if (timer.RunningScoreText() is { } running) running.text = "Score \n" + timer.score;
             }

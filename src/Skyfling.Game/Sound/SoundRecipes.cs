@@ -25,6 +25,9 @@ internal static class SoundRecipes
         ["explosion"] = Explosion,
         ["bird_hit"] = BirdHit,
         ["rope_snap"] = RopeSnap,
+        ["knock_wood"] = KnockWood,
+        ["knock_stone"] = KnockStone,
+        ["knock_glass"] = KnockGlass,
         ["speed_boost"] = PowerSounds.SpeedBoost,
         ["grow"] = PowerSounds.Grow,
         ["split"] = PowerSounds.Split,
@@ -302,6 +305,59 @@ internal static class SoundRecipes
             var twang = (Synth.Triangle(phase) * 0.7 + Synth.Sine(phase * 2) * 0.3) * Math.Min(1, t / 0.004) * Math.Exp(-t / 0.07);
             samples[i] = (float)(snap + 0.6 * twang);
         }
+        return Synth.Finish(samples, 0.75f);
+    }
+
+    // The hit that does not break: a dry hollow knock of a board.
+    private static float[] KnockWood()
+    {
+        var samples = Synth.Buffer(0.16);
+        var noise = new Noise(131);
+        var modes = new[] { Biquad.BandPass(410, 12), Biquad.BandPass(780, 10), Biquad.BandPass(1350, 8) };
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = (double)i / Rate;
+            var hit = noise.Next() * Math.Exp(-t / 0.008);
+            double ring = 0;
+            foreach (var m in modes) ring += m.Process((float)hit);
+            samples[i] = (float)(ring * 3 * Math.Exp(-t / 0.05));
+        }
+        Crackle(samples, noise, count: 3, until: 0.05, centre: 2600, gain: 0.35f);
+        return Synth.Finish(samples, 0.85f);
+    }
+
+    // A stone struck: a short low clack with a little grit.
+    private static float[] KnockStone()
+    {
+        var samples = Synth.Buffer(0.2);
+        var noise = new Noise(137);
+        var low = Biquad.LowPass(900);
+        double phase = 0;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = (double)i / Rate;
+            phase += (95 + 140 * Math.Exp(-t / 0.012)) / Rate;
+            var thud = Math.Sin(2 * Math.PI * phase) * Math.Exp(-t / 0.045);
+            var clack = low.Process(noise.Next()) * Math.Exp(-t / 0.01) * 1.8;
+            samples[i] = (float)(0.9 * thud + clack);
+        }
+        Crackle(samples, noise, count: 5, until: 0.08, centre: 1500, gain: 0.3f);
+        return Synth.Finish(samples, 0.85f);
+    }
+
+    // Glass knocked but whole: a bright tink and a short ring.
+    private static float[] KnockGlass()
+    {
+        var samples = Synth.Buffer(0.3);
+        var noise = new Noise(139);
+        var hiss = Biquad.HighPass(4500);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = (double)i / Rate;
+            samples[i] = (float)(hiss.Process(noise.Next()) * Math.Exp(-t / 0.006) * 0.8);
+        }
+        Synth.Bell(samples, 0, 0.28, 3150, 0.45f);
+        Synth.Bell(samples, 0.004, 0.2, 4720, 0.25f);
         return Synth.Finish(samples, 0.75f);
     }
 

@@ -22,11 +22,13 @@ public abstract class Breakable : Component
         damaged = false;
         var body = collision.gameObject.GetComponent<Rigidbody2D>();
         if (body is null) return false;
-        var d = 10 * body.velocity.Length();
+        var speed = body.velocity.Length();
+        var d = 10 * speed;
         if (d >= 10)
         {
             Health -= d;
             damaged = true;
+            GetComponent<HitLook>()?.Hit(collision, speed);
         }
         return true;
     }
@@ -47,6 +49,7 @@ public abstract class Breakable : Component
 
     protected void Shatter(Template? effect, AudioSource? source)
     {
+        GetComponent<HitLook>()?.Broke();
         if (effect is not null) Instantiate(effect, Transform.Position, 0);
         Destroy(GameObject, source?.clip?.length ?? 0);
     }

@@ -36,10 +36,15 @@ public sealed class Pig : Component
         if (collision.gameObject.Tag == "Bird")
         {
             var d = speed * 5;
-            if (d >= 5) Health -= d;
+            if (d >= 5)
+            {
+                Health -= d;
+                GetComponent<HitLook>()?.Hit(collision, speed);
+            }
             if (Health <= ChangeSpriteHealth) GetComponent<Animator>()?.SetTrigger("hurt");
             if (Health > 0) return;
             _dead = true;
+            GetComponent<HitLook>()?.Broke();
             if (particle is not null) Instantiate(particle, Transform.Position, 0);
             SpawnTextUp(point);
             Destroy(GameObject);
@@ -48,9 +53,11 @@ public sealed class Pig : Component
         }
 
         Health -= speed * 10;
+        if (speed > 0) GetComponent<HitLook>()?.Hit(collision, speed);
         if (Health < ChangeSpriteHealth) GetComponent<Animator>()?.SetTrigger("hurt");
         if (Health > 0) return;
         _dead = true;
+        GetComponent<HitLook>()?.Broke();
         if (particle is not null) Instantiate(particle, Transform.Position, 0);
         SpawnTextUp(point);
         var source = GetComponent<AudioSource>();

@@ -19,5 +19,6 @@ public static class ScoreText
             text.color = color;
         }
         if (owner.GameObject.Exists()) copy.Transform.Position = owner.Transform.Position;
+        owner.Runtime.Scene.Find<ScoreTextLayout>()?.Place(copy, owner.GameObject.Exists() ? owner.GameObject : null);
     }
 }

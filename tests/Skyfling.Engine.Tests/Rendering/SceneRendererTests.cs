@@ -222,4 +222,23 @@ public class SceneRendererTests
         Assert.Equal(7, host.Draw.CameraHalfHeight);
         Assert.Equal(Color.Yellow, host.Draw.Background);
     }
+
+    [Fact]
+    public void A_draw_offset_moves_the_picture_but_no_conversion()
+    {
+        Camera cam = null!;
+        var host = Open(s =>
+        {
+            cam = s.CreateObject("Main Camera").AddComponent<Camera>();
+            cam.Transform.Position = new Vector3(3, 4, -10);
+        });
+        var before = cam.ScreenToWorldPoint(new Vector3(100, 200, 0));
+
+        cam.drawOffset = new Vector2(0.5f, -0.25f);
+        host.Step();
+
+        Assert.Equal(new Vector2(3.5f, 3.75f), host.Draw.CameraPosition);
+        Assert.Equal(new Vector3(3, 4, -10), cam.Transform.Position);
+        Assert.Equal(before, cam.ScreenToWorldPoint(new Vector3(100, 200, 0)));
+    }
 }

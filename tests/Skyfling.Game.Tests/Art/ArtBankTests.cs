@@ -8,7 +8,7 @@ public class ArtBankTests
     private static readonly string[] Expected =
     [
         "bird_red", "bird_blue", "bird_yellow", "bird_black", "bird_white", "bird_big",
-        "pig", "pig_hurt", "pig_king",
+        "pig", "pig_bruised", "pig_hurt", "pig_king",
         "wood_block", "wood_square", "wood_plank_long", "stone_block", "stone_square", "stone_plank_long",
         "glass_block", "glass_square", "glass_plank_long",
         "wood_block_cracked", "wood_square_cracked", "wood_plank_long_cracked",
@@ -25,7 +25,7 @@ public class ArtBankTests
         "aim_dot", "blast_ring", "egg_shell", "explosive_box",
         "rope_beam", "rope_link", "rope_eye",
         "clouds_a", "clouds_b", "windmill", "sails", "windpump", "fan", "turbine", "blades", "wheel_stand", "wheel",
-        "balloon", "airship",
+        "balloon", "airship", "splinter", "stone_chip", "glass_shard",
     ];
 
     public static TheoryData<string> AllNames => new(ArtBank.Names);
@@ -91,7 +91,11 @@ public class ArtBankTests
     [Theory]
     [InlineData("pig", "bird_red")]
     [InlineData("pig", "pig_hurt")]
+    [InlineData("pig", "pig_bruised")]
+    [InlineData("pig_bruised", "pig_hurt")]
     [InlineData("wood_block", "wood_block_cracked")]
+    [InlineData("stone_plank_long", "stone_plank_long_cracked")]
+    [InlineData("glass_square", "glass_square_cracked")]
     [InlineData("glass_square", "stone_square")]
     [InlineData("star_full", "star_empty")]
     [InlineData("icon_sound_on", "icon_sound_off")]

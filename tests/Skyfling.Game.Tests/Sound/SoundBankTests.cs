@@ -12,7 +12,7 @@ public class SoundBankTests
         { "background", 10 }, { "bgsound", 12 }, { "pulling", 0.4 }, { "afterpulling", 0.35 },
         { "gamecmplt", 1.5 }, { "star", 0.4 }, { "gameover", 1.5 }, { "getpower", 0.8 },
         { "pig_die", 0.5 }, { "wood_break", 0.5 }, { "stone_break", 0.6 }, { "glass_break", 0.7 },
-        { "explosion", 1.5 }, { "bird_hit", 0.2 }, { "rope_snap", 0.3 },
+        { "explosion", 1.5 }, { "bird_hit", 0.2 }, { "rope_snap", 0.3 }, { "knock_wood", 0.16 }, { "knock_stone", 0.2 }, { "knock_glass", 0.3 },
         { "speed_boost", 0.45 }, { "grow", 0.55 }, { "split", 0.35 }, { "egg_drop", 0.3 }, { "egg_crack", 0.35 },
         { "blast", 0.8 },
     };

@@ -6,6 +6,7 @@ using Skyfling.Engine.Hosting;
 using Skyfling.Engine.Physics;
 using Skyfling.Engine.Rendering;
 using Skyfling.Engine.Scenes;
+using Skyfling.Engine.Scenes.Data;
 using Skyfling.Engine.Storage;
 using Skyfling.Engine.UI;
 using Skyfling.Game.Progression;
@@ -16,11 +17,14 @@ namespace Skyfling.Game.Tests.Targets;
 
 /// <summary>
 /// A bare stage for one target: the level's score keeper and counter, and a hitter whose speed a test
-/// sets before a contact is handed to the target, as the physics step hands it over.
+/// sets before a contact is handed to the target, as the physics step hands it over. With
+/// <c>feedback</c> it also has the levels' camera framing and their shipped hit feedback.
 /// </summary>
 internal sealed class TargetStage
 {
-    public TargetStage()
+    private static readonly Lazy<SceneContent> ShippedContent = new(() => GameBootstrap.LoadContent(GameBootstrap.ContentFolder));
+
+    public TargetStage(bool feedback = false)
     {
         Audio = new Skyfling.Engine.Tests.Audio.RecordingAudioBackend();
         Runtime = GameBootstrap.CreateRuntime(new GameStart { Store = Store, Audio = Audio });
@@ -31,11 +35,29 @@ internal sealed class TargetStage
             var timer = new Timer { YourScore = text };
             ui.AddComponent(timer);
             ui.AddComponent<BonuspointCalculate>();
+            if (!feedback) return;
+            var cam = s.CreateObject("Main Camera");
+            cam.Tag = "MainCamera";
+            cam.Transform.Position = new Vector3(0, 0, -10);
+            cam.AddComponent<Camera>().orthographicSize = 25;
+            s.Instantiate(Shipped("HitFeedback"));
         });
         Runtime.OpenScene("Stage");
         Host = new HeadlessHost(Runtime, 0.02f);
         Host.Step();
         Runtime.Physics.Gravity = Vector2.Zero;
+    }
+
+    public static Template Shipped(string template) => ShippedContent.Value.Templates[template];
+
+    /// <summary>A copy of a shipped template (a pig, a brick) standing at <paramref name="at"/>.</summary>
+    public GameObject PlaceShipped(string template, Vector2 at, float scale = 1, Action<GameObject>? setUp = null)
+    {
+        var obj = Runtime.Scene.Instantiate(Shipped(template), new Vector3(at, 0), 0);
+        obj.Transform.LocalScale = new Vector3(scale, scale, 1);
+        setUp?.Invoke(obj);
+        Host.Step();
+        return obj;
     }
 
     public MemoryKeyValueStore Store { get; } = new();

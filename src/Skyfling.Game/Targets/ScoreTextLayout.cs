@@ -1,0 +1,197 @@
+using System.Numerics;
+using Skyfling.Engine.Animation;
+using Skyfling.Engine.Rendering;
+using Skyfling.Engine.Scenes;
+using Skyfling.Engine.UI;
+
+namespace Skyfling.Game.Targets;
+
+/// <summary>
+/// Keeps the floating score numbers readable when many come at once (a blast, a collapse): each new one
+/// goes to the nearest free place above the target it came from, clear of the numbers already showing
+/// and of the pigs, and of the bricks where there is room. Numbers of one burst start rising a moment
+/// apart. Every number rises at the same pace, so two that start apart stay apart; the stagger is kept
+/// short enough that the gap between them swallows it.
+/// <para>
+/// Numbers are drawn at a fixed pixel size whatever the zoom, so their size in the world comes from the
+/// camera. Their width is judged from the font size: <see cref="glyphWidth"/> of it per character, a
+/// little wider than the digits of the usual sans-serif faces.
+/// </para>
+/// </summary>
+public sealed class ScoreTextLayout : Component
+{
+    /// <summary>Free space kept around each number, in pixels.</summary>
+    public float gapPixels = 6;
+    public float glyphWidth = 0.64f;
+    public float lineHeight = 1.2f;
+    /// <summary>How far a number rises over its life (the template's own animation), in world units.</summary>
+    public float rise = 1.6f;
+    /// <summary>Seconds between the rises of the numbers of one burst, and the most any one waits.</summary>
+    public float stagger = 0.05f;
+    public float maxStagger = 0.2f;
+    /// <summary>Numbers that come within this many seconds of the last belong to the same burst.</summary>
+    public float burstSeconds = 0.3f;
+
+    private const int Columns = 4;  // each side of the target, in half-number steps
+    private const int Rows = 10;    // upwards, in half-number steps
+
+    private readonly List<Shown> _shown = new();
+    private readonly List<(Vector2 Min, Vector2 Max, bool Pig)> _targets = new();
+    private readonly float[] _cost = new float[(2 * Columns + 1) * (Rows + 1)];
+    private readonly int[] _order = new int[(2 * Columns + 1) * (Rows + 1)];
+    private readonly Action<GameObject> _collectTarget;
+    private GameObject? _owner;
+    private float _lastPlaced = float.NegativeInfinity;
+    private int _inBurst;
+
+    private struct Shown
+    {
+        public GameObject Root;
+        public Text Label;
+        public Animator? Rise;
+        public float RiseSpeed;
+        public float Wait;
+    }
+
+    public ScoreTextLayout() => _collectTarget = CollectTarget;
+
+    /// <summary>Numbers placed and still showing.</summary>
+    public int Count
+    {
+        get
+        {
+            Forget();
+            return _shown.Count;
+        }
+    }
+
+    /// <summary>Moves a fresh number (already at its owner's position) to a free place above <paramref name="owner"/>.</summary>
+    public void Place(GameObject text, GameObject? owner)
+    {
+        if (text.GetComponentInChildren<Text>(includeInactive: true) is not { } label) return;
+        Forget();
+        var ppu = PixelsPerUnit();
+        var gap = gapPixels / ppu;
+        var size = SizeOf(label, ppu);
+
+        var from = new Vector2(text.Transform.Position.X, text.Transform.Position.Y);
+        var top = from.Y;
+        if (owner.Exists() && DrawnBounds.TryGet(owner!.GetComponent<SpriteRenderer>(), out var omin, out var omax))
+        {
+            from.X = (omin.X + omax.X) * 0.5f;
+            top = omax.Y;
+        }
+        var baseCentre = new Vector2(from.X, top + gap + size.Y * 0.5f);
+
+        _owner = owner;
+        _targets.Clear();
+        Runtime.Scene.Walk(_collectTarget);
+        _owner = null;
+
+        var step = new Vector2((size.X + gap) * 0.5f, (size.Y + gap) * 0.5f);
+        var n = 0;
+        for (var row = 0; row <= Rows; row++)
+        for (var col = -Columns; col <= Columns; col++)
+        {
+            // Sideways costs a little more than up: numbers should rise off their target.
+            var dx = col * step.X * 1.3f;
+            var dy = row * step.Y;
+            _cost[n] = dx * dx + dy * dy;
+            _order[n] = (row << 8) | (col + Columns);
+            n++;
+        }
+        Array.Sort(_cost, _order);
+
+        var best = baseCentre;
+        var bestRank = int.MaxValue;
+        for (var i = 0; i < n && bestRank > 0; i++)
+        {
+            var row = _order[i] >> 8;
+            var col = (_order[i] & 0xFF) - Columns;
+            var centre = baseCentre + new Vector2(col * step.X, row * step.Y);
+            var min = centre - size * 0.5f;
+            var max = centre + size * 0.5f;
+            var rank = Rank(min, max, gap, ppu);
+            if (rank < bestRank)
+            {
+                bestRank = rank;
+                best = centre;
+            }
+        }
+        text.Transform.Position = new Vector3(best, text.Transform.Position.Z);
+
+        var now = Clock.Time;
+        _inBurst = now - _lastPlaced <= burstSeconds ? _inBurst + 1 : 0;
+        _lastPlaced = now;
+        var wait = Math.Min(_inBurst * stagger, maxStagger);
+        var rise = label.GameObject.GetComponent<Animator>();
+        var riseSpeed = rise?.speed ?? 1;
+        if (wait > 0 && rise is not null) rise.speed = 0;
+        _shown.Add(new Shown { Root = text, Label = label, Rise = rise, RiseSpeed = riseSpeed, Wait = wait });
+    }
+
+    public override void Update()
+    {
+        var dt = Clock.DeltaTime;
+        for (var i = _shown.Count - 1; i >= 0; i--)
+        {
+            var s = _shown[i];
+            if (!s.Root.Exists()) { _shown.RemoveAt(i); continue; }
+            if (s.Wait <= 0) continue;
+            s.Wait -= dt;
+            if (s.Wait <= 0 && s.Rise is not null) s.Rise.speed = s.RiseSpeed;
+            _shown[i] = s;
+        }
+    }
+
+    // 0: clear of everything; 1: only over bricks; 2: over a pig; 3: over another number.
+    private int Rank(Vector2 min, Vector2 max, float gap, float ppu)
+    {
+        var rank = 0;
+        foreach (var s in _shown)
+        {
+            var c = s.Label.Transform.Position;
+            var half = SizeOf(s.Label, ppu) * 0.5f + new Vector2(gap);
+            if (Overlaps(min, max, new Vector2(c.X, c.Y) - half, new Vector2(c.X, c.Y) + half)) return 3;
+        }
+        // A target must stay uncovered all the way up.
+        var swept = max + new Vector2(0, rise);
+        foreach (var (tmin, tmax, pig) in _targets)
+        {
+            if (!Overlaps(min, swept, tmin, tmax)) continue;
+            if (pig) rank = 2;
+            else rank = Math.Max(rank, 1);
+        }
+        return rank;
+    }
+
+    private void CollectTarget(GameObject obj)
+    {
+        if (obj == _owner || !obj.ActiveInHierarchy) return;
+        var pig = obj.Tag == "Pig";
+        if (!pig && obj.Tag != "Brick") return;
+        // What is dying or breaking this very frame is no longer in the way.
+        if (obj.GetComponent<Pig>() is { IsDead: true } || obj.GetComponent<Breakable>() is { IsBroken: true }) return;
+        if (obj.GetComponent<SpriteRenderer>() is not { isVisible: true } sr) return;
+        if (DrawnBounds.TryGet(sr, out var min, out var max)) _targets.Add((min, max, pig));
+    }
+
+    private Vector2 SizeOf(Text label, float ppu)
+    {
+        var px = label.fontSize * MathF.Abs(label.Transform.LossyScale.Y);
+        var chars = Math.Max(1, label.text.Length);
+        return new Vector2(glyphWidth * px * chars, lineHeight * px) / ppu;
+    }
+
+    private float PixelsPerUnit()
+    {
+        var height = Runtime.ScreenHeight > 0 ? Runtime.ScreenHeight : 720;
+        var half = Runtime.Scene.MainCamera?.HalfHeight ?? 5f;
+        return half > 0 ? height / (2 * half) : 1;
+    }
+
+    private void Forget() => _shown.RemoveAll(static s => !s.Root.Exists());
+
+    private static bool Overlaps(Vector2 aMin, Vector2 aMax, Vector2 bMin, Vector2 bMax) =>
+        aMin.X < bMax.X && bMin.X < aMax.X && aMin.Y < bMax.Y && bMin.Y < aMax.Y;
+}
