@@ -21,6 +21,8 @@ internal sealed class CameraRig
     public CameraRig(Vector3 cameraAt, bool move = true, bool pinch = false, bool follow = false, bool wheel = false,
         bool fixAspect = false, float size = 25, int width = 1000, int height = 720)
     {
+        // An earlier test's pinch may still be registered; this camera has its own or none.
+        CameraPinchToZoom.instance = null;
         Runtime = new GameRuntime { ScreenWidth = width, ScreenHeight = height };
         Runtime.Store.SetInt(SavedKeys.Theme, 1);
         Runtime.Scenes.Register("CameraRig", s =>
