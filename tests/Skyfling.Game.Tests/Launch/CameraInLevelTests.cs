@@ -28,10 +28,15 @@ public class CameraInLevelTests
         Assert.True(CameraMove.instance!.cameraDragging);
     }
 
-    [Fact]
-    public void A_drag_on_empty_sky_pans_right_and_the_next_press_glides_home()
+    public static TheoryData<string, int> LevelsAndThemes() => ShippedLevels.InEveryTheme();
+
+    [Theory]
+    [MemberData(nameof(LevelsAndThemes))]
+    public void A_drag_on_empty_sky_pans_right_and_the_next_press_glides_home(string level, int theme)
     {
-        var p = ReadyLevel();
+        var rt = GameBootstrap.CreateRuntime(new GameStart { Store = new MemoryKeyValueStore(), Theme = theme });
+        var p = new LevelPlayer(rt, theme, level);
+        Assert.True(p.WaitForAim());
         EnablePanning(p);
         var home = CameraX(p);
         var sky = new Vector2(640, 500);
