@@ -1,15 +1,13 @@
 using Microsoft.Extensions.Logging;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
-using Microsoft.Xna.Framework.Input.Touch;
+using Skyfling.Desktop.Input;
 using Skyfling.Desktop.Rendering;
 using Skyfling.Engine;
 using Skyfling.Engine.Rendering;
 using Skyfling.Engine.Input;
 using EngineColor = Skyfling.Engine.Rendering.Color;
 using EngineKey = Skyfling.Engine.Input.Key;
-using EngineTouch = Skyfling.Engine.Input.Touch;
-using EngineTouchPhase = Skyfling.Engine.Input.TouchPhase;
 using NVector2 = System.Numerics.Vector2;
 
 namespace Skyfling.Desktop;
@@ -34,6 +32,7 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     private readonly string? _screenshotPath;
     private readonly int _screenshotFrames;
     private DrawListRenderer? _renderer;
+    private SdlTouches? _touches;
     private int _lastWheel;
     private bool _f11WasDown;
     private bool _resizing;
@@ -83,6 +82,7 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         SyncScreenSize();
         _lastWheel = Mouse.GetState().ScrollWheelValue;
+        _touches = new SdlTouches(_runtime.Log);
         Started = true;
         _runtime.OpenScene(_firstScene);
     }
@@ -119,8 +119,6 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
         var pp = GraphicsDevice.PresentationParameters;
         _runtime.ScreenWidth = Math.Max(1, pp.BackBufferWidth);
         _runtime.ScreenHeight = Math.Max(1, pp.BackBufferHeight);
-        TouchPanel.DisplayWidth = _runtime.ScreenWidth;
-        TouchPanel.DisplayHeight = _runtime.ScreenHeight;
     }
 
     protected override void Update(GameTime gameTime)
@@ -240,25 +238,8 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
         if (wheel != _lastWheel) _runtime.Input.AddScroll((wheel - _lastWheel) / WheelUnitsPerNotch);
         _lastWheel = wheel;
 
-        if (!TouchPanel.GetCapabilities().IsConnected) return;
-        var touches = TouchPanel.GetState();
-        var list = new List<EngineTouch>(touches.Count);
-        foreach (var t in touches)
-        {
-            var pos = new NVector2(t.Position.X, height - t.Position.Y);
-            var delta = NVector2.Zero;
-            if (t.TryGetPreviousLocation(out var prev) && prev.State != TouchLocationState.Invalid)
-                delta = new NVector2(t.Position.X - prev.Position.X, prev.Position.Y - t.Position.Y);
-            var phase = t.State switch
-            {
-                TouchLocationState.Pressed => EngineTouchPhase.Began,
-                TouchLocationState.Released => EngineTouchPhase.Ended,
-                TouchLocationState.Invalid => EngineTouchPhase.Canceled,
-                _ => delta == NVector2.Zero ? EngineTouchPhase.Stationary : EngineTouchPhase.Moved,
-            };
-            list.Add(new EngineTouch(t.Id, pos, delta, phase));
-        }
-        _runtime.Input.SetTouches(list);
+        // A touch screen's first finger also moves the mouse (SDL does that); the fingers themselves are for pinches.
+        _touches?.Read(_runtime.Input, _runtime.ScreenWidth, height);
     }
 
     protected override void Draw(GameTime gameTime)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyfling.Engine.Input;
 using Skyfling.Engine.Rendering;
 
 namespace Skyfling.Engine.Hosting;
@@ -21,10 +22,63 @@ public sealed class HeadlessHost
     private bool _held;
     private Vector2 _pointer;
 
+    // Fingers on the glass in the order they went down: where each is now and where it was last frame.
+    private readonly List<Finger> _fingers = new();
+    private readonly List<Touch> _touches = new();
+
+    private sealed class Finger(int id, Vector2 position)
+    {
+        public int Id { get; } = id;
+        public Vector2 Position { get; set; } = position;
+        public Vector2 LastFrame { get; set; } = position;
+        public bool New { get; set; } = true;
+    }
+
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) Runtime.Frame(FrameTime);
+        for (var i = 0; i < frames; i++) Frame();
     }
+
+    /// <summary>
+    /// Runs one frame with the fingers as a device reports them: each touch's movement is how far it went
+    /// since the last frame, zero in the frame it comes down.
+    /// </summary>
+    private void Frame()
+    {
+        if (_fingers.Count > 0 || _touches.Count > 0)
+        {
+            _touches.Clear();
+            foreach (var f in _fingers)
+            {
+                var delta = f.New ? Vector2.Zero : f.Position - f.LastFrame;
+                var phase = f.New ? TouchPhase.Began : delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+                _touches.Add(new Touch(f.Id, f.Position, delta, phase));
+                f.LastFrame = f.Position;
+                f.New = false;
+            }
+            Runtime.Input.SetTouches(_touches);
+        }
+        Runtime.Frame(FrameTime);
+    }
+
+    /// <summary>Puts a finger down at a screen point from the next frame on. Touches are apart from the pointer: a test presses that itself.</summary>
+    public void TouchDown(int finger, Vector2 screen)
+    {
+        if (_fingers.Any(f => f.Id == finger)) throw new InvalidOperationException($"Finger {finger} is already down.");
+        _fingers.Add(new Finger(finger, screen));
+    }
+
+    /// <summary>Moves a finger that is down; the next frame reports the movement since the frame before.</summary>
+    public void TouchMove(int finger, Vector2 screen) => FingerById(finger).Position = screen;
+
+    /// <summary>Lifts a finger: from the next frame it is no longer among the touches.</summary>
+    public void TouchUp(int finger) => _fingers.Remove(FingerById(finger));
+
+    private Finger FingerById(int id) =>
+        _fingers.Find(f => f.Id == id) ?? throw new InvalidOperationException($"Finger {id} is not down.");
+
+    /// <summary>Turns the mouse wheel by this many notches (forward is positive) for the next frame.</summary>
+    public void Scroll(float notches) => Runtime.Input.AddScroll(notches);
 
     /// <summary>Steps until the condition holds; false if it never did within the frame budget.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames)
@@ -32,7 +86,7 @@ public sealed class HeadlessHost
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            Runtime.Frame(FrameTime);
+            Frame();
         }
         return condition();
     }

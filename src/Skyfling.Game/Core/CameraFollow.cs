@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyfling.Engine.Rendering;
 using Skyfling.Engine.Scenes;
+using Skyfling.Game.Launch;
 
 namespace Skyfling.Game.Core;
 
@@ -25,7 +26,8 @@ public sealed class CameraFollow : Component
 
     public override void Update()
     {
-        if (Input.PointerDown && !IsFollowing) autoMove = true;
+        // A press while two fingers pinch is part of the zoom, not a call to glide home.
+        if (Input.PointerDown && !IsFollowing && CameraPinchToZoom.instance is not { zoom: true }) autoMove = true;
         if (GetComponent<Camera>() is { orthographicSize: >= 35 }) return;
         if (IsFollowing)
         {

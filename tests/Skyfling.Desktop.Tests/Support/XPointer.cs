@@ -4,13 +4,16 @@ using System.Runtime.InteropServices;
 namespace Skyfling.Desktop.Tests.Support;
 
 /// <summary>
-/// A mouse on an X display, driven through XTest: moves, left-button presses and releases arrive at the
+/// A mouse on an X display, driven through XTest: moves, left-button presses and releases and wheel notches arrive at the
 /// server as real device events, so a window sees a drag exactly as it would from a hand on a mouse.
 /// Also finds a top-level window by its title.
 /// </summary>
 public sealed class XPointer : IDisposable
 {
     private const uint LeftButton = 1;
+    // X reports each wheel notch as a click of button 4 (away from the player) or 5 (towards).
+    private const uint WheelForward = 4;
+    private const uint WheelBack = 5;
     private IntPtr _display;
     private bool _held;
 
@@ -45,6 +48,18 @@ public sealed class XPointer : IDisposable
         X11Native.XTestFakeButtonEvent(Handle, LeftButton, false, 0);
         X11Native.XSync(Handle, false);
         _held = false;
+    }
+
+    /// <summary>Turns the wheel by whole notches: positive away from the player, negative towards.</summary>
+    public void Scroll(int notches)
+    {
+        var button = notches > 0 ? WheelForward : WheelBack;
+        for (var i = 0; i < Math.Abs(notches); i++)
+        {
+            X11Native.XTestFakeButtonEvent(Handle, button, true, 0);
+            X11Native.XTestFakeButtonEvent(Handle, button, false, 0);
+        }
+        X11Native.XSync(Handle, false);
     }
 
     /// <summary>
