@@ -23,6 +23,9 @@ public class ArtBankTests
         "button_round", "button_wide", "panel", "icon_restart", "icon_next", "icon_menu", "icon_pause",
         "icon_sound_on", "icon_sound_off", "icon_play", "coin", "lock", "header_bar", "plate", "plate_wide",
         "aim_dot", "blast_ring", "egg_shell", "explosive_box",
+        "button_wide_chosen", "icon_tnt_drop", "icon_aim_guide", "icon_big_bird",
+        "level_open_1", "level_open_2", "level_open_3", "level_open_4", "level_open_5", "level_open_6",
+        "level_locked_1", "level_locked_2", "level_locked_3", "level_locked_4", "level_locked_5", "level_locked_6",
     ];
 
     public static TheoryData<string> AllNames => new(ArtBank.Names);
