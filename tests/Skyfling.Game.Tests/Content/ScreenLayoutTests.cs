@@ -131,6 +131,29 @@ public class ScreenLayoutTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_pause_board_fits_its_buttons_with_or_without_a_more_games_page(bool moreGames)
+    {
+        var rt = GameBootstrap.CreateRuntime(new GameStart { Store = new MemoryKeyValueStore(), MoreGamesUrl = moreGames ? "https://example.org/" : null });
+        var player = new Verify.LevelPlayer(rt, 1, "Level1");
+        Timer.insatnce!.Pause_Resume(true);
+        player.Host.StepSeconds(0.5f);
+        var board = Timer.insatnce.GameObject.FindChild("PausePanel/Board")!;
+        var problems = new ScreenInspector(rt).Problems("pause screen", board);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+
+        // No empty band: the lowest button or label is near the bottom of the board.
+        var frame = rt.Ui.ScreenRectOf(board.FindChild("Panel")!)!.Value;
+        var lowest = Below(board).Where(o => o.GetComponent<Button>() is not null || o.GetComponent<Text>() is { text.Length: > 0 })
+            .Select(o => rt.Ui.ScreenRectOf(o)!.Value.Y).Min();
+        Assert.InRange((lowest - frame.Y) / frame.Height, 0f, 0.2f);
+    }
+
+    private static IEnumerable<GameObject> Below(GameObject obj) =>
+        obj.Children.Where(c => c.ActiveInHierarchy).SelectMany(c => Below(c).Prepend(c));
+
+    [Theory]
     [MemberData(nameof(Sizes))]
     public void Every_panel_of_the_first_level_is_laid_out_cleanly(int width, int height)
     {
