@@ -127,9 +127,9 @@ internal sealed class ScreenInspector
             into.Add(new Item(obj, rect, null, true));
         else if (obj.GetComponent<Text>() is { IsActiveAndEnabled: true } t && !string.IsNullOrWhiteSpace(t.text))
             into.Add(new Item(obj, InkOf(t, rect, Scale(obj)), t, true));
-        else if (obj.GetComponent<Image>() is { IsActiveAndEnabled: true, activeSprite: { } s } && !IsFrame(obj)
-                 && obj.GetComponent<RectTransform>() is { stretchesAny: false })
-            into.Add(new Item(obj, rect, null, false)); // an icon or picture: it must stay in its frame
+        else if (obj.GetComponent<Image>() is { IsActiveAndEnabled: true, activeSprite: not null } && !IsFrame(obj)
+                 && obj.GetComponent<RectTransform>() is { stretchesAny: false } && obj.GetComponent<CoverParent>() is null)
+            into.Add(new Item(obj, rect, null, false)); // an icon or picture: it must stay in its frame (backdrops are meant to overflow)
         foreach (var child in obj.Children) Collect(child, into);
     }
 
