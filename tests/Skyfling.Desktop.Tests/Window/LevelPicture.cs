@@ -17,7 +17,8 @@ public static class LevelPicture
     /// <summary>The pig's skin; its highlights and snout are within the tolerance of it, the sky and grass far outside.</summary>
     public static readonly Rgb PigSkin = new(0xF5, 0xA3, 0xB7);
 
-    private const int HeaderTolerance = 30;
+    // The bar's deep blue is near the sky darkened under the pause screen; a tight tolerance keeps the two apart.
+    private const int HeaderTolerance = 16;
     private const int BirdTolerance = 40;
     private const int PigTolerance = 40;
 
