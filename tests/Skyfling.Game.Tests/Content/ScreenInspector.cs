@@ -89,9 +89,13 @@ internal sealed class ScreenInspector
         }
 
         var texts = items.Where(i => i.Text is not null).ToDictionary(i => i.Obj);
-        foreach (var (obj, contrast) in Contrasts(texts))
+        foreach (var (obj, (contrast, seeThrough)) in Contrasts(texts))
+        {
             if (contrast < MinimumContrast)
                 problems.Add($"{where}: {Name(texts[obj])} reads at {contrast:0.00} : 1 over what is drawn behind it (at least {MinimumContrast} : 1)");
+            if (seeThrough > 0.05)
+                problems.Add($"{where}: {Name(texts[obj])} sits on something see-through: the scene behind the UI shows under {seeThrough:P0} of it");
+        }
         return problems;
     }
 
@@ -219,7 +223,7 @@ internal sealed class ScreenInspector
     // ---- the picture ----
 
     /// <summary>Composes every screen canvas in drawing order and measures each text of <paramref name="texts"/> where it is drawn.</summary>
-    private Dictionary<GameObject, double> Contrasts(Dictionary<GameObject, Item> texts)
+    private Dictionary<GameObject, (double Contrast, double SeeThrough)> Contrasts(Dictionary<GameObject, Item> texts)
     {
         using var overWhite = new SKBitmap(new SKImageInfo(_w, _h, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var overBlack = new SKBitmap(new SKImageInfo(_w, _h, SKColorType.Rgba8888, SKAlphaType.Premul));
@@ -227,7 +231,7 @@ internal sealed class ScreenInspector
         using var black = new SKCanvas(overBlack);
         white.Clear(SKColors.White);
         black.Clear(SKColors.Black);
-        var result = new Dictionary<GameObject, double>();
+        var result = new Dictionary<GameObject, (double, double)>();
 
         var canvases = _rt.Scene.Roots
             .Select((o, i) => (Obj: o, Index: i, Canvas: o.GetComponent<Canvas>()))
@@ -237,7 +241,7 @@ internal sealed class ScreenInspector
         return result;
     }
 
-    private void Paint(GameObject obj, SKCanvas[] canvases, SKBitmap[] pictures, Dictionary<GameObject, Item> texts, Dictionary<GameObject, double> result)
+    private void Paint(GameObject obj, SKCanvas[] canvases, SKBitmap[] pictures, Dictionary<GameObject, Item> texts, Dictionary<GameObject, (double, double)> result)
     {
         if (!obj.ActiveSelf || _rt.Ui.ScreenRectOf(obj) is not { } rect) return;
         if (!Hidden(obj, rect))
@@ -249,7 +253,7 @@ internal sealed class ScreenInspector
                 foreach (var c in canvases) Draw(c, image, rect, color);
             }
             if (texts.TryGetValue(obj, out var item))
-                result[obj] = pictures.Min(p => WorstContrast(p, item.Rect, item.Text!.color));
+                result[obj] = (pictures.Min(p => WorstContrast(p, item.Rect, item.Text!.color)), SeeThrough(pictures[0], pictures[1], item.Rect));
         }
         foreach (var child in obj.Children) Paint(child, canvases, pictures, texts, result);
     }
@@ -298,17 +302,38 @@ internal sealed class ScreenInspector
 
     private static byte Byte(float v) => (byte)Math.Clamp(MathF.Round(v * 255), 0, 255);
 
-    /// <summary>The contrast of the lettering against the picture under its ink, at the worst 5 % of it.</summary>
-    private double WorstContrast(SKBitmap picture, UiRect ink, Color letters)
+    /// <summary>The share of a text's ink area where the picture over white and the one over black differ: where the scene shows through.</summary>
+    private double SeeThrough(SKBitmap overWhite, SKBitmap overBlack, UiRect ink)
     {
-        var fore = Luminance(letters.R, letters.G, letters.B);
-        var ratios = new List<double>();
+        int differ = 0, total = 0;
+        foreach (var (x, y) in Samples(ink))
+        {
+            total++;
+            var (a, b) = (overWhite.GetPixel(x, y), overBlack.GetPixel(x, y));
+            if (Math.Abs(a.Red - b.Red) + Math.Abs(a.Green - b.Green) + Math.Abs(a.Blue - b.Blue) > 24) differ++;
+        }
+        return total == 0 ? 0 : (double)differ / total;
+    }
+
+    /// <summary>Pixels of the window under a rectangle, row 0 at the top, a few dozen across its shorter side.</summary>
+    private IEnumerable<(int X, int Y)> Samples(UiRect ink)
+    {
         var step = Math.Max(1, (int)(Math.Min(ink.Width, ink.Height) / 24));
         for (var py = (int)ink.Y; py < ink.Y + ink.Height; py += step)
         for (var px = (int)ink.X; px < ink.X + ink.Width; px += step)
         {
             var (x, y) = (px, _h - 1 - py);
-            if (x < 0 || y < 0 || x >= picture.Width || y >= picture.Height) continue;
+            if (x >= 0 && y >= 0 && x < _w && y < _h) yield return (x, y);
+        }
+    }
+
+    /// <summary>The contrast of the lettering against the picture under its ink, at the worst 5 % of it.</summary>
+    private double WorstContrast(SKBitmap picture, UiRect ink, Color letters)
+    {
+        var fore = Luminance(letters.R, letters.G, letters.B);
+        var ratios = new List<double>();
+        foreach (var (x, y) in Samples(ink))
+        {
             var p = picture.GetPixel(x, y);
             var back = Luminance(p.Red / 255f, p.Green / 255f, p.Blue / 255f);
             ratios.Add((Math.Max(fore, back) + 0.05) / (Math.Min(fore, back) + 0.05));
