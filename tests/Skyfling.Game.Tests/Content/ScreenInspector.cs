@@ -17,7 +17,9 @@ namespace Skyfling.Game.Tests.Content;
 /// The screen canvases are composed in drawing order with the art bank at the sizes they are laid out
 /// at. Whatever the world shows behind the UI can be anything (clouds, the sun, a night sky), so the
 /// picture is composed twice, over white and over black, and a text is judged by the worse of the two:
-/// a text on an opaque plate reads the same over both, one on a see-through plate fails over one.
+/// a text on an opaque plate reads the same over both, one on a see-through plate fails over one. Where
+/// the two pictures differ under a text at all, the scene behind shows through its plate, and that is a
+/// fault of its own: a header the clouds and the sun drift through.
 /// </para>
 /// <para>
 /// Text is measured without a font, as the panel tests do: a line is 0.62 em a character wide and
