@@ -21,19 +21,27 @@ public sealed class CoinShopLook : Component
     public Sprite? chosenSprite;
 
     private int _balanceAtOpen;
+    private bool _lookAgain;
 
     public override void OnEnable()
     {
         _balanceAtOpen = Runtime.Store.GetInt(SavedKeys.Coins);
         if (title is not null) title.text = shortText;
-        Show();
+        MarkChosen();
     }
 
-    public override void Update() => Show();
-
-    private void Show()
+    // Coins arrive only through presses, so the balance is read in the frame of a release and the one
+    // after it; the chosen offer is a plain number and is looked at every frame.
+    public override void Update()
     {
-        if (title is not null && Runtime.Store.GetInt(SavedKeys.Coins) > _balanceAtOpen) title.text = creditedText;
+        var look = _lookAgain || Input.PointerUp;
+        _lookAgain = Input.PointerUp;
+        if (look && title is not null && Runtime.Store.GetInt(SavedKeys.Coins) > _balanceAtOpen) title.text = creditedText;
+        MarkChosen();
+    }
+
+    private void MarkChosen()
+    {
         if (shop is null) return;
         var pending = CoinShopManager.waitedPurchaseCoin;
         for (var i = 0; i < offers.Count && i < shop.shopList.Count; i++)
