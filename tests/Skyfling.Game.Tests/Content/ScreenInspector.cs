@@ -22,14 +22,17 @@ namespace Skyfling.Game.Tests.Content;
 /// fault of its own: a header the clouds and the sun drift through.
 /// </para>
 /// <para>
-/// Text is measured without a font, as the panel tests do: a line is 0.62 em a character wide and
-/// 1.2 em tall, placed as the renderer places it in its rectangle. That errs wide of the window's font.
+/// Text is measured without a font, as the panel tests do: 0.62 em for a digit or capital, 0.55 for
+/// another letter or sign, 0.35 for a space, and 1.2 em tall, placed as the renderer places it in its
+/// rectangle. In the window the lines came out at 0.48 to 0.58 em a character, so this errs wide.
 /// </para>
 /// </summary>
 internal sealed class ScreenInspector
 {
     public const double MinimumContrast = 4.5;
     private const float CharWidth = 0.62f;
+    private const float LetterWidth = 0.55f;
+    private const float SpaceWidth = 0.35f;
     private const float LineHeight = 1.2f;
 
     /// <summary>
@@ -201,7 +204,7 @@ internal sealed class ScreenInspector
     {
         var lines = t.text.Split('\n');
         var size = t.fontSize * scale;
-        var w = lines.Max(l => l.Trim().Length) * size * CharWidth;
+        var w = lines.Max(l => Ems(l.Trim())) * size;
         var h = lines.Length * size * LineHeight;
         var x = t.alignment switch
         {
@@ -210,6 +213,15 @@ internal sealed class ScreenInspector
             _ => box.Center.X - w / 2,
         };
         return new UiRect(x, box.Center.Y - h / 2, w, h);
+    }
+
+    /// <summary>How many em a line takes: digits and capitals the full measure, small letters and stops a little less, spaces about half.</summary>
+    private static float Ems(string line)
+    {
+        var ems = 0f;
+        foreach (var c in line)
+            ems += char.IsDigit(c) || char.IsUpper(c) ? CharWidth : c == ' ' ? SpaceWidth : LetterWidth;
+        return ems;
     }
 
     private static bool Within(UiRect r, UiRect outer) =>

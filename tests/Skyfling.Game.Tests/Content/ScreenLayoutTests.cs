@@ -4,6 +4,7 @@ using Skyfling.Engine.Hosting;
 using Skyfling.Engine.Scenes;
 using Skyfling.Engine.Storage;
 using Skyfling.Engine.UI;
+using Skyfling.Game.Ads;
 using Skyfling.Game.Progression;
 using Timer = Skyfling.Game.Progression.Timer;
 
@@ -26,9 +27,10 @@ public class ScreenLayoutTests
         public HeadlessHost Host { get; private set; } = null!;
         private ScreenInspector _inspector = null!;
 
-        public Screens Open(string scene)
+        public Screens Open(string scene, Action<GameRuntime>? prepare = null)
         {
             Rt = GameBootstrap.CreateRuntime(new GameStart { Store = Store, ScreenWidth = width, ScreenHeight = height, MoreGamesUrl = moreGames, Scene = scene });
+            prepare?.Invoke(Rt);
             Host = new HeadlessHost(Rt, 1f / 60f);
             Assert.True(Rt.OpenScene(scene), scene);
             Host.Step(2);
@@ -56,7 +58,11 @@ public class ScreenLayoutTests
     [MemberData(nameof(Sizes))]
     public void The_loading_and_home_screens_are_laid_out_cleanly(int width, int height)
     {
-        var s = new Screens(width, height).Open("Loading");
+        using var folder = new Levels.TempStore();
+        var s = new Screens(width, height).Open("Loading", rt => rt.Services.Register<IConsentService>(new HouseConsentService(rt, folder.Folder)));
+        s.Look("first start's question about adverts", "/HouseCard");
+
+        s.Open("Loading");
         s.Look("loading screen", "/Canvas");
 
         s.Open("Home");
