@@ -19,6 +19,65 @@ internal static class IconArt
         yield return ArtPiece.Square("icon_sound_on", 1f, 1f, c => Sound(c, on: true));
         yield return ArtPiece.Square("icon_sound_off", 1f, 1f, c => Sound(c, on: false));
         yield return ArtPiece.Square("icon_play", 1f, 1f, Play);
+        yield return ArtPiece.Square("icon_tnt_drop", 1f, 1f, TntDrop);
+        yield return ArtPiece.Square("icon_aim_guide", 1f, 1f, AimGuide);
+        yield return ArtPiece.Square("icon_big_bird", 1f, 1f, BigBird);
+    }
+
+    /// <summary>Another picture of the bank drawn into a square of this 100 × 100 box.</summary>
+    private static void Inset(SKCanvas c, string name, float x, float y, float w, float h)
+    {
+        if (!ArtBank.TryGet(name, out var piece)) return;
+        var saved = c.Save();
+        c.Translate(x, y);
+        c.Scale(w / piece.Box.Width, h / piece.Box.Height);
+        piece.Paint(c);
+        c.RestoreToCount(saved);
+    }
+
+    /// <summary>The shop's TNT drop: a crate falling under a little parachute.</summary>
+    private static void TntDrop(SKCanvas c)
+    {
+        using var canopy = Ink.Build(b =>
+        {
+            b.MoveTo(14, 34);
+            b.CubicTo(18, 4, 82, 4, 86, 34);
+            b.CubicTo(76, 28, 66, 28, 60, 34);
+            b.CubicTo(54, 28, 46, 28, 40, 34);
+            b.CubicTo(34, 28, 24, 28, 14, 34);
+            b.Close();
+        });
+        Ink.Path(c, canopy, Ink.Vertical(8, 34, [Ink.Hex(0xFFFFFF), Ink.Hex(0xD6E4EE)]), Ink.Outline, 3);
+        foreach (var (x0, x1) in new[] { (16f, 36f), (50f, 50f), (84f, 64f) })
+            Ink.Line(c, x0, 34, x1, 54, Ink.Outline, 2.5f);
+        Inset(c, "tnt", 30, 52, 40, 40);
+    }
+
+    /// <summary>The aiming guide: a dotted arc from a little cannon to a target ring.</summary>
+    private static void AimGuide(SKCanvas c)
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            var t = i / 5f;
+            var x = 24 + t * 56;
+            var y = 62 - MathF.Sin(t * MathF.PI) * 44 + t * 8;
+            Ink.Circle(c, x, y, 5.5f - t * 1.5f, SKColors.White, Ink.Outline, 2.5f);
+        }
+        Ink.Circle(c, 82, 76, 14, Ink.Hex(0xE84A3C), Ink.Outline, 3);
+        Ink.Circle(c, 82, 76, 8, SKColors.White, Ink.Outline, 2);
+        Ink.Circle(c, 82, 76, 3.5f, Ink.Hex(0xE84A3C));
+        Inset(c, "cannon", 2, 66, 42, 24);
+    }
+
+    /// <summary>The big bird: the bird with arrows pointing out from its corners.</summary>
+    private static void BigBird(SKCanvas c)
+    {
+        Inset(c, "bird_big", 16, 16, 68, 68);
+        foreach (var (x, y, dx, dy) in new[] { (14f, 14f, -1f, -1f), (86f, 14f, 1f, -1f), (14f, 86f, -1f, 1f), (86f, 86f, 1f, 1f) })
+        {
+            using var arrow = Ink.Polygon(x + dx * 8, y + dy * 8, x - dx * 8, y + dy * 4, x + dx * 4, y - dy * 8);
+            Ink.Path(c, arrow, Ink.Hex(0xFFD23F), Ink.Outline, 2.5f);
+        }
     }
 
     /// <summary>A stroked glyph: dark rim first, white face over it.</summary>

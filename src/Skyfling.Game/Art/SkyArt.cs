@@ -20,6 +20,15 @@ internal static class SkyArt
         yield return ArtPiece.Sized("sky_6", W / 100, H / 100, Volcano);
     }
 
+    /// <summary>Paints world <paramref name="theme"/>'s sky (1 to 6) in its own 2400 × 1350 box, for pictures that frame it.</summary>
+    internal static void Paint(int theme, SKCanvas c)
+    {
+        Action<SKCanvas>[] skies = [Meadow, Dusk, Snow, Jungle, NightCity, Volcano];
+        skies[Math.Clamp(theme, 1, skies.Length) - 1](c);
+    }
+
+    internal static SKSize Box => new(W, H);
+
     private static void Backdrop(SKCanvas c, SKColor[] colours, float[]? stops = null)
     {
         using var paint = Ink.FillPaint(SKColors.White);
@@ -56,8 +65,9 @@ internal static class SkyArt
         Backdrop(c, [Ink.Hex(0x5DB7EC), Ink.Hex(0xA4DBF7), Ink.Hex(0xE9F8FF)], [0, 0.6f, 1]);
         Sun(c, 1950, 260, 120, Ink.Hex(0xFFF3B0), Ink.Hex(0xFFF6C8, 160));
         Puffs(c, 420, 300, 110, Ink.Hex(0xFFFFFF, 235));
-        Puffs(c, 1250, 180, 80, Ink.Hex(0xFFFFFF, 220));
-        Puffs(c, 1600, 520, 60, Ink.Hex(0xFFFFFF, 200));
+        // The middle of the sky stays clear: the titles of the loading and home screens sit there.
+        Puffs(c, 330, 820, 80, Ink.Hex(0xFFFFFF, 220));
+        Puffs(c, 2080, 760, 60, Ink.Hex(0xFFFFFF, 200));
     }
 
     private static void Dusk(SKCanvas c)

@@ -23,6 +23,56 @@ internal static class UiArt
         yield return new ArtPiece("header_bar", new Vector2(12.8f, 1f), new SKSize(1280, 100), HeaderBar);
         yield return new ArtPiece("plate", new Vector2(2.6f, 1.1f), new SKSize(260, 110), c => Plate(c, 260, 110));
         yield return new ArtPiece("plate_wide", new Vector2(5f, 1f), new SKSize(500, 100), c => Plate(c, 500, 100));
+        yield return new ArtPiece("button_wide_chosen", new Vector2(2.6f, 1f), new SKSize(260, 100), ChosenButton);
+        for (var theme = 1; theme <= 6; theme++)
+        {
+            var t = theme;
+            yield return ArtPiece.Square($"level_open_{t}", 2f, 2f, c => LevelTile(c, t, locked: false));
+            yield return ArtPiece.Square($"level_locked_{t}", 2f, 2f, c => LevelTile(c, t, locked: true));
+        }
+    }
+
+    /// <summary>A wide button picked out in gold: the offer the player has chosen.</summary>
+    private static void ChosenButton(SKCanvas c)
+    {
+        var rim = Ink.Hex(0x7A4A10);
+        Ink.RoundRect(c, new SKRect(3, 10, 257, 97), 40, rim);
+        Ink.RoundRect(c, new SKRect(3, 3, 257, 90), 40, Ink.Vertical(3, 90, [Ink.Hex(0xFFE58A), Ink.Hex(0xF2B632)]), rim, 4);
+        Ink.RoundRect(c, new SKRect(10, 9, 250, 84), 34, SKColors.Transparent, SKColors.White, 4);
+        Ink.RoundRect(c, new SKRect(28, 12, 232, 38), 14, Ink.Hex(0xFFFFFF, 90));
+    }
+
+    /// <summary>
+    /// A level of a world: a wooden frame round a window on that world's sky. An open level has a cream
+    /// disc for its number; a locked one is the same tile with the sky dimmed and a lock on the disc, so
+    /// open and locked tiles line up edge to edge.
+    /// </summary>
+    private static void LevelTile(SKCanvas c, int theme, bool locked)
+    {
+        var frame = new SKRect(4, 4, 96, 96);
+        Ink.RoundRect(c, frame, 16, Ink.Vertical(4, 96, [Ink.Hex(0xC98B4F), Ink.Hex(0x9A6234)]), Ink.Outline, 3);
+        var window = new SKRect(11, 11, 89, 89);
+        using (var clip = Ink.Build(b => b.AddRoundRect(window, 11, 11)))
+        {
+            var saved = c.Save();
+            c.ClipPath(clip, antialias: true);
+            // The sky's middle band, scaled to cover the window.
+            var box = SkyArt.Box;
+            var scale = window.Height / box.Height * 1.6f;
+            c.Translate(window.MidX - box.Width * scale / 2, window.MidY - box.Height * scale * 0.55f);
+            c.Scale(scale);
+            SkyArt.Paint(theme, c);
+            c.RestoreToCount(saved);
+        }
+        if (locked) Ink.RoundRect(c, window, 11, Ink.Hex(0x1A1008, 150));
+        Ink.RoundRect(c, window, 11, SKColors.Transparent, Ink.Hex(0x5E3A1C), 2.5f);
+        Ink.Circle(c, 50, 42, 25, locked ? Ink.Hex(0xD9C7A8) : Ink.Hex(0xFFF6E0), Ink.Hex(0x7A4A26), 2.5f);
+        if (!locked) return;
+        var saveLock = c.Save();
+        c.Translate(50 - 14, 42 - 18);
+        c.Scale(28f / 80f, 34f / 100f);
+        Lock(c);
+        c.RestoreToCount(saveLock);
     }
 
     private static void RoundButton(SKCanvas c)
@@ -93,8 +143,9 @@ internal static class UiArt
 
     private static void HeaderBar(SKCanvas c)
     {
-        Ink.RoundRect(c, new SKRect(2, 2, 1278, 98), 24, Ink.Vertical(2, 98, [Ink.Hex(0x4AA3DF, 230), Ink.Hex(0x2C6FA8, 230)]), Ink.Hex(0x1C4466), 4);
-        Ink.RoundRect(c, new SKRect(20, 10, 1260, 40), 14, Ink.Hex(0xFFFFFF, 50));
+        // Opaque and deep blue: the sky, its clouds and its sun must not show through behind the scores.
+        Ink.RoundRect(c, new SKRect(2, 2, 1278, 98), 24, Ink.Vertical(2, 98, [Ink.Hex(0x245F96), Ink.Hex(0x173F6A)]), Ink.Hex(0x0F2A48), 4);
+        Ink.RoundRect(c, new SKRect(20, 10, 1260, 40), 14, Ink.Hex(0xFFFFFF, 22));
         // A dotted trim along the bottom edge.
         for (var x = 40f; x < 1250; x += 40)
             Ink.Circle(c, x, 82, 3.5f, Ink.Hex(0xBFE3FA, 160));

@@ -13,6 +13,9 @@ public sealed class powers : Component
     public Animator? Star;
     public int num;
 
+    /// <summary>True after an odd number of presses: the panel is open.</summary>
+    public bool IsOpen => num % 2 == 1;
+
     public void Onclick()
     {
         var open = num % 2 == 0;

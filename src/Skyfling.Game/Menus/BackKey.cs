@@ -44,6 +44,12 @@ public sealed class BackKey : Component
             ui.closeCoinPanel();
             return true;
         }
+        // A shop opened by its toggle closes through the toggle, so the next press opens it again.
+        if (ui.shoppanel is { ActiveSelf: true } && ui.Runtime.Scene.Find<Economy.powers>() is { IsOpen: true } toggle)
+        {
+            toggle.Onclick();
+            return true;
+        }
         if (ui.shoppanel is { ActiveSelf: true })
         {
             ui.backToThemePanel();

@@ -13,11 +13,12 @@ public static class LevelPicture
     public static readonly Rgb BirdRed = new(234, 87, 79);
     /// <summary>The speed bird's back, as drawn.</summary>
     public static readonly Rgb BirdYellow = new(247, 208, 93);
-    public static readonly Rgb HeaderBlue = new(66, 146, 204);
+    public static readonly Rgb HeaderBlue = new(29, 79, 128);
     /// <summary>The pig's skin; its highlights and snout are within the tolerance of it, the sky and grass far outside.</summary>
     public static readonly Rgb PigSkin = new(0xF5, 0xA3, 0xB7);
 
-    private const int HeaderTolerance = 30;
+    // The bar's deep blue is near the sky darkened under the pause screen; a tight tolerance keeps the two apart.
+    private const int HeaderTolerance = 16;
     private const int BirdTolerance = 40;
     private const int PigTolerance = 40;
 

@@ -74,6 +74,27 @@ public class CanvasLayoutTests
 
     [Theory]
     [InlineData(1280, 720)]
+    [InlineData(1280, 400)]
+    [InlineData(800, 700)]
+    public void A_covering_backdrop_fills_the_window_and_keeps_its_proportions(int w, int h)
+    {
+        var f = Open(s =>
+        {
+            var canvas = Canvas(s);
+            var sky = Widget(s, canvas, "Sky", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+            sky.GetComponent<RectTransform>()!.stretch = true;
+            sky.AddComponent<Image>().sprite = new Sprite("sky", new Vector2(16, 9));
+            sky.AddComponent<CoverParent>();
+        }, w, h);
+        f.Host.Step();
+        var r = f.Runtime.Ui.ScreenRectOf(f.Get("/Canvas/Sky"))!.Value;
+        Assert.True(r.X <= 0.01f && r.Y <= 0.01f && r.X + r.Width >= w - 0.01f && r.Y + r.Height >= h - 0.01f, $"{r} leaves part of {w} x {h} bare");
+        Assert.Equal(16f / 9f, r.Width / r.Height, 3);
+        Assert.True(MathF.Abs(r.Width - w) < 0.01f || MathF.Abs(r.Height - h) < 0.01f, $"{r} is larger than it needs to be");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
     [InlineData(1280, 400)] // the height sets the scale (5/9)
     [InlineData(800, 700)]  // the width sets it (5/8)
     public void A_bar_stretched_along_one_axis_spans_the_window_that_way_and_keeps_its_anchor_the_other(int w, int h)

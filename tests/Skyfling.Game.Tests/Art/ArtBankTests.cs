@@ -26,6 +26,9 @@ public class ArtBankTests
         "rope_beam", "rope_link", "rope_eye",
         "clouds_a", "clouds_b", "windmill", "sails", "windpump", "fan", "turbine", "blades", "wheel_stand", "wheel",
         "balloon", "airship", "splinter", "stone_chip", "glass_shard",
+        "button_wide_chosen", "icon_tnt_drop", "icon_aim_guide", "icon_big_bird",
+        "level_open_1", "level_open_2", "level_open_3", "level_open_4", "level_open_5", "level_open_6",
+        "level_locked_1", "level_locked_2", "level_locked_3", "level_locked_4", "level_locked_5", "level_locked_6",
     ];
 
     public static TheoryData<string> AllNames => new(ArtBank.Names);

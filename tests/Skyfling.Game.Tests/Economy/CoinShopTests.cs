@@ -1,3 +1,4 @@
+using Skyfling.Engine.UI;
 using Skyfling.Engine.Storage;
 using Skyfling.Game.Economy;
 using Skyfling.Game.Tests.Menus;
@@ -57,6 +58,31 @@ public class CoinShopTests
         rig.Click(Coins + "/WatchButton"); // a second video asks again and credits nothing
         Assert.Equal(540, store.GetInt("Coins"));
         Assert.Equal(2, rig.Ads.RewardedRequests);
+    }
+
+    [Fact]
+    public void The_chosen_amount_is_picked_out_and_the_shortage_heading_goes_once_the_coins_arrive()
+    {
+        var rig = OpenCoinShop(new MemoryKeyValueStore());
+        string Picture(int n) => rig.Get<Image>(Coins + "/Offer" + n).sprite!.Name;
+        Assert.Equal("Not enough coins", rig.TextOf(Coins + "/Title"));
+        Assert.Equal(("button_wide", "button_wide", "button_wide"), (Picture(1), Picture(2), Picture(3)));
+
+        rig.Click(Coins + "/Offer2");
+        Assert.Equal(("button_wide", "button_wide_chosen", "button_wide"), (Picture(1), Picture(2), Picture(3)));
+        rig.Click(Coins + "/Offer3"); // changing one's mind moves the mark
+        Assert.Equal(("button_wide", "button_wide", "button_wide_chosen"), (Picture(1), Picture(2), Picture(3)));
+        Assert.Equal("Not enough coins", rig.TextOf(Coins + "/Title"));
+
+        rig.Click(Coins + "/WatchButton");
+        Assert.Equal("Coins collected!", rig.TextOf(Coins + "/Title"));
+        Assert.Equal(("button_wide", "button_wide", "button_wide"), (Picture(1), Picture(2), Picture(3)));
+
+        // Opened again when short once more, it says so again.
+        rig.Click(Coins + "/CloseButton");
+        rig.Find(Coins).SetActive(true);
+        rig.Host.Step();
+        Assert.Equal("Not enough coins", rig.TextOf(Coins + "/Title"));
     }
 
     [Fact]

@@ -13,11 +13,28 @@ public class PowerShopTests
     {
         var rig = new MenuRig(store).Open("Gameplay");
         rig.Click("/Canvas/ThemePanel/ShopButton");
+        rig.Host.StepSeconds(0.3f); // the shop pops in
         return rig;
     }
 
     private static (string Coins, string Explosion, string Trajectory, string Bird) Texts(MenuRig rig) =>
         (rig.TextOf(Shop + "/Balance/Coins"), rig.TextOf(Shop + "/Explosion/Count"), rig.TextOf(Shop + "/Trajectory/Count"), rig.TextOf(Shop + "/BigBird/Count"));
+
+    [Fact]
+    public void The_theme_list_shows_the_coin_balance_and_follows_what_the_shop_spends()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("Coins", 250);
+        var rig = new MenuRig(store).Open("Gameplay");
+        Assert.Equal("250", rig.TextOf("/Canvas/ThemePanel/Balance/Coins"));
+
+        rig.Click("/Canvas/ThemePanel/ShopButton");
+        rig.Host.StepSeconds(0.3f);
+        rig.Click(Shop + "/Buy0");
+        rig.Click(Shop + "/BackButton");
+        rig.Host.StepSeconds(0.3f);
+        Assert.Equal("150", rig.TextOf("/Canvas/ThemePanel/Balance/Coins"));
+    }
 
     [Fact]
     public void A_fresh_install_shows_no_coins_and_no_powers()

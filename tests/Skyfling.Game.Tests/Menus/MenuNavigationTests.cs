@@ -74,6 +74,7 @@ public class MenuNavigationTests
         Assert.False(rig.Find(CoinPanel).ActiveSelf);
         Assert.True(rig.Find(ShopPanel).ActiveSelf);
         rig.Host.PressKey(Key.Escape);
+        rig.Host.StepSeconds(0.3f); // the shop shrinks away
         Assert.False(rig.Find(ShopPanel).ActiveSelf);
         Assert.True(rig.Find(ThemePanel).ActiveSelf);
 

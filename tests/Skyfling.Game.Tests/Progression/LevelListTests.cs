@@ -22,14 +22,26 @@ public class LevelListTests
             button.star2.GetComponent<Animator>()!.Enabled, button.Score!.text);
     }
 
+    [Theory]
+    [InlineData(1, "1. Meadow")]
+    [InlineData(5, "5. Rooftops")]
+    public void The_level_list_is_headed_by_the_chosen_worlds_name(int theme, string title)
+    {
+        var rig = new MenuRig().Open("Gameplay");
+        rig.Click("/Canvas/ThemePanel/Themes/Theme3");
+        rig.Click("/Canvas/LevelPanel/BackButton");
+        rig.Click($"/Canvas/ThemePanel/Themes/Theme{theme}");
+        Assert.Equal(title, rig.TextOf("/Canvas/LevelPanel/Title"));
+    }
+
     [Fact]
     public void A_fresh_install_shows_level_one_open_and_the_rest_locked()
     {
         var rig = new MenuRig().Open("Gameplay");
         rig.Click("/Canvas/ThemePanel/Themes/Theme1");
 
-        Assert.Equal(new Shown("1", "sky_1", true, false, false, false, false, ""), Read(rig, 1));
-        for (var n = 2; n <= 10; n++) Assert.Equal(new Shown("", "lock", false, false, false, false, false, ""), Read(rig, n));
+        Assert.Equal(new Shown("1", "level_open_1", true, false, false, false, false, ""), Read(rig, 1));
+        for (var n = 2; n <= 10; n++) Assert.Equal(new Shown("", "level_locked_1", false, false, false, false, false, ""), Read(rig, n));
         Assert.All(Enumerable.Range(1, 10), n => Assert.Equal(Color.White, rig.Get<Image>(Buttons + n).color));
         var records = LevelManager.instance!.levelList;
         Assert.Equal((1, true), (records[0].Unlocked, records[0].isIntractable));
@@ -49,10 +61,10 @@ public class LevelListTests
         var rig = new MenuRig(store).Open("Gameplay");
         rig.Click("/Canvas/ThemePanel/Themes/Theme3");
 
-        Assert.Equal(new Shown("1", "sky_3", true, true, false, false, false, "15000"), Read(rig, 1));
-        Assert.Equal(new Shown("2", "sky_3", true, true, true, false, false, "20000"), Read(rig, 2));
-        Assert.Equal(new Shown("3", "sky_3", true, true, true, true, true, "50000"), Read(rig, 3));
-        Assert.Equal(new Shown("", "lock", false, false, false, false, false, ""), Read(rig, 4));
+        Assert.Equal(new Shown("1", "level_open_3", true, true, false, false, false, "15000"), Read(rig, 1));
+        Assert.Equal(new Shown("2", "level_open_3", true, true, true, false, false, "20000"), Read(rig, 2));
+        Assert.Equal(new Shown("3", "level_open_3", true, true, true, true, true, "50000"), Read(rig, 3));
+        Assert.Equal(new Shown("", "level_locked_3", false, false, false, false, false, ""), Read(rig, 4));
     }
 
     [Fact]
@@ -70,8 +82,8 @@ public class LevelListTests
         rig.Host.Step();
         rig.Click("/Canvas/ThemePanel/Themes/Theme2");
 
-        Assert.Equal(new Shown("1", "sky_2", true, false, false, false, false, ""), Read(rig, 1));
-        Assert.Equal(new Shown("", "lock", false, false, false, false, false, ""), Read(rig, 2));
+        Assert.Equal(new Shown("1", "level_open_2", true, false, false, false, false, ""), Read(rig, 1));
+        Assert.Equal(new Shown("", "level_locked_2", false, false, false, false, false, ""), Read(rig, 2));
     }
 
     [Fact]
