@@ -113,7 +113,13 @@ public sealed class ProjectileDragging : Component
     public override void OnMouseDown()
     {
         if (_released) return;
-        if (GetComponent<Rigidbody2D>() is { } body) body.isKinematic = true;
+        if (GetComponent<Rigidbody2D>() is { } body)
+        {
+            body.isKinematic = true;
+            // The hand stops the ball: a kinematic body would otherwise keep drifting at its swing speed
+            // between the pointer's moves, and hit what it drifts into.
+            body.velocity = Vector2.Zero;
+        }
         clickedOn = true;
     }
 
