@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Skyfling.Engine.Audio;
 using Skyfling.Engine.Physics;
 using Skyfling.Engine.Rendering;
 using Skyfling.Engine.Scenes;
 using Skyfling.Engine.Time;
 using Skyfling.Game.Core;
+using Skyfling.Game.Menus;
 using Skyfling.Game.Targets;
 using Timer = Skyfling.Game.Progression.Timer;
 
@@ -129,6 +131,7 @@ public sealed class ProjectileDragging : Component
         if (GetComponent<Rigidbody2D>() is { } body) body.isKinematic = false;
         clickedOn = false;
         _released = true;
+        if (GetComponent<AudioSource>() is { clip: not null } twang && SoundSwitch.IsOn(Runtime.Store)) twang.Play();
         StartCoroutine(Release());
     }
 

@@ -23,6 +23,8 @@ public class ArtBankTests
         "button_round", "button_wide", "panel", "icon_restart", "icon_next", "icon_menu", "icon_pause",
         "icon_sound_on", "icon_sound_off", "icon_play", "coin", "lock", "header_bar", "plate", "plate_wide",
         "aim_dot", "blast_ring", "egg_shell", "explosive_box",
+        "enemy_imp", "enemy_burr", "enemy_bot", "enemy_imp_pop", "enemy_burr_pop", "enemy_bot_pop",
+        "launcher_ball", "launcher_post", "launcher_peg", "launcher_ball_icon",
     ];
 
     public static TheoryData<string> AllNames => new(ArtBank.Names);
@@ -88,6 +90,10 @@ public class ArtBankTests
     [Theory]
     [InlineData("pig", "bird_red")]
     [InlineData("pig", "pig_hurt")]
+    [InlineData("pig", "enemy_imp")]
+    [InlineData("pig", "enemy_burr")]
+    [InlineData("enemy_imp", "enemy_bot")]
+    [InlineData("launcher_ball", "ball")]
     [InlineData("wood_block", "wood_block_cracked")]
     [InlineData("glass_square", "stone_square")]
     [InlineData("star_full", "star_empty")]
