@@ -151,6 +151,39 @@ public class ShippedLevelTests
             $"{level}: a full pull down or back leaves the view");
     }
 
+    public static TheoryData<string, int> LauncherLevelsAndThemes() => ShippedLevels.LauncherInEveryTheme();
+
+    [Theory]
+    [MemberData(nameof(LauncherLevelsAndThemes))]
+    public void A_launcher_level_stands_still_with_every_enemy_alive_until_the_first_ball(string level, int theme)
+    {
+        var rt = Open(level, theme);
+        var host = new HeadlessHost(rt, 0.02f);
+        host.Step();
+        var layout = rt.Scene.Find("/Layouts/Layout" + theme)!;
+        var enemies = layout.GetComponentsInChildren<EnemyDestroyer>();
+        var start = layout.GetComponentsInChildren<Rigidbody2D>().ToDictionary(b => b.GameObject, b => b.Transform.Position);
+        Assert.Equal(enemies.Count, EnemyDestroyer.enemyAlive);
+
+        host.StepSeconds(4);
+        Assert.Equal(enemies.Count, EnemyDestroyer.enemyAlive);
+        foreach (var (obj, at) in start)
+            Assert.True(Vector3.Distance(at, obj.Transform.Position) < 0.05f, $"{level} theme {theme}: {obj.Name} moved from {at} to {obj.Transform.Position}");
+        var ball = rt.Scene.Find<Skyfling.Game.Launch.ProjectileDragging>()!;
+        Assert.Equal(ball.catapult!.Transform.Position, ball.Transform.Position);
+    }
+
+    [Fact]
+    public void A_launcher_level_offers_none_of_the_powers_bought_for_the_slingshot()
+    {
+        foreach (var level in ShippedLevels.LauncherNames())
+        {
+            var rt = Open(level);
+            foreach (var button in new[] { "TntButton", "TrajectoryButton", "BirdPowerButton" })
+                Assert.False(rt.Scene.Find("/UI/Header Element/" + button)!.ActiveSelf, $"{level} shows {button}, which would spend a power on nothing");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void Only_the_last_shipped_level_offers_no_next_level_on_its_results(string level)
