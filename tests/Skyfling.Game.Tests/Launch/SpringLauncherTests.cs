@@ -155,6 +155,27 @@ public class SpringLauncherTests
         Assert.False(stage.GameOver.ActiveSelf);
     }
 
+    [Fact]
+    public void A_ball_is_thrown_once_a_press_on_it_in_flight_neither_holds_it_nor_brings_up_another()
+    {
+        var stage = new LaunchStage(balls: 3);
+        stage.Throw(new Vector2(-2, 0));
+        stage.Host.Step(3);
+        var flying = Pos(stage.Ball(0));
+        stage.Host.PointerDown(stage.Screen(flying));
+        stage.Host.Step();
+        stage.Host.PointerMove(stage.Screen(new Vector2(-1.5f, -1)));
+        stage.Host.Step(3);
+        Assert.False(stage.Drag(0).clickedOn);
+        Assert.False(stage.Body(0).isKinematic);
+        Assert.True(Pos(stage.Ball(0)).X > flying.X); // still flying on
+        stage.Host.PointerUp();
+        stage.Host.StepSeconds(2.2f);
+        Assert.True(stage.Ball(1).ActiveSelf);
+        Assert.False(stage.Ball(2).ActiveSelf);
+        Assert.Equal(1, stage.Icons.j);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
