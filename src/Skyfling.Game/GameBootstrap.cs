@@ -102,6 +102,8 @@ public static class GameBootstrap
         runtime.Services.Register<IAdService>(new NoAdService());
         runtime.Services.Register<IConsentService>(new NoConsentService());
         runtime.Services.Register<IRatePrompt>(new NoRatePrompt());
+        // Every level counts its own enemies from nothing, a restarted one included.
+        runtime.SceneOpened += _ => Targets.EnemyDestroyer.enemyAlive = 0;
         var scenes = content ?? Shipped.Value;
         scenes.RegisterScenes(runtime.Scenes);
         // The menu is asked for under both spellings.

@@ -74,24 +74,51 @@ public static class Program
         foreach (var n in levels)
         {
             var sw = Stopwatch.StartNew();
-            var search = new ThrowSearch(theme.Value, n);
-            var (plan, _) = search.Solve();
-            // The chosen throws once more, on the real store, so the level saves what a player's win saves.
-            var player = new LevelPlayer(store, theme.Value, n);
-            TurnResult result = default;
-            foreach (var t in plan) result = player.Play(t);
-            if (result.Won) player.Finish();
-            var final = player.Runtime.Scene.Find<Timer>()?.score ?? result.Score;
-            var stars = result.Won ? LevelRules.ResultStars(final) : 0;
-            var farthest = plan.Count == 0 ? 0 : plan.Max(t => t.Pull);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"Theme{theme} Level{n}: {(result.Won ? "won" : "lost")} score={final} stars={stars} birds={player.BirdsUsed}/{player.BirdCount} " +
-                $"farthest pull={farthest:0.0} units ({farthest * search.Window.PixelsPerUnit:0} px) powers={player.PowersFired}"));
-            if (verbose)
-                Console.WriteLine($"  throws {string.Join(' ', plan)}; {search.Candidates} candidates in {sw.Elapsed.TotalSeconds:0.0} s");
-            allWon &= result.Won;
+            var won = LauncherPlayer.IsLauncherLevel(theme.Value, n)
+                ? PlayLauncher(store, theme.Value, n, verbose, sw)
+                : PlaySlingshot(store, theme.Value, n, verbose, sw);
+            allWon &= won;
         }
         return allWon ? 0 : 1;
+    }
+
+    private static bool PlaySlingshot(IKeyValueStore store, int theme, int n, bool verbose, Stopwatch sw)
+    {
+        var search = new ThrowSearch(theme, n);
+        var (plan, _) = search.Solve();
+        // The chosen throws once more, on the real store, so the level saves what a player's win saves.
+        var player = new LevelPlayer(store, theme, n);
+        TurnResult result = default;
+        foreach (var t in plan) result = player.Play(t);
+        if (result.Won) player.Finish();
+        var final = player.Runtime.Scene.Find<Timer>()?.score ?? result.Score;
+        var stars = result.Won ? LevelRules.ResultStars(final) : 0;
+        var farthest = plan.Count == 0 ? 0 : plan.Max(t => t.Pull);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Theme{theme} Level{n}: {(result.Won ? "won" : "lost")} score={final} stars={stars} birds={player.BirdsUsed}/{player.BirdCount} " +
+            $"farthest pull={farthest:0.0} units ({farthest * search.Window.PixelsPerUnit:0} px) powers={player.PowersFired}"));
+        if (verbose)
+            Console.WriteLine($"  throws {string.Join(' ', plan)}; {search.Candidates} candidates in {sw.Elapsed.TotalSeconds:0.0} s");
+        return result.Won;
+    }
+
+    private static bool PlayLauncher(IKeyValueStore store, int theme, int n, bool verbose, Stopwatch sw)
+    {
+        var search = new LauncherSearch(theme, n);
+        var (plan, _) = search.Solve();
+        var player = new LauncherPlayer(store, theme, n);
+        TurnResult result = default;
+        foreach (var t in plan) result = player.Play(t);
+        if (result.Won) player.Finish();
+        var final = player.Runtime.Scene.Find<Timer>()?.score ?? result.Score;
+        var stars = result.Won ? LevelRules.ResultStars(final) : 0;
+        var farthest = plan.Count == 0 ? 0 : plan.Max(t => t.Pull);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Theme{theme} Level{n}: {(result.Won ? "won" : "lost")} score={final} stars={stars} balls={player.BallsUsed}/{player.BallCount} " +
+            $"farthest pull={farthest:0.0} units ({farthest * search.Window.PixelsPerUnit:0} px) powers=0"));
+        if (verbose)
+            Console.WriteLine($"  throws {string.Join(' ', plan)}; {search.Candidates} candidates in {sw.Elapsed.TotalSeconds:0.0} s");
+        return result.Won;
     }
 
     private static int ParseRange(string text, int min, int max, string option) =>

@@ -74,6 +74,8 @@ public abstract class Component
         Runtime.Scene.Instantiate(template, position, rotation, parent);
 
     public void Destroy(GameObject? obj, float delaySeconds = 0) { if (obj is not null) Runtime.Scene.Destroy(obj, delaySeconds); }
+    /// <summary>Removes one component at the end of the frame, leaving its object in place.</summary>
+    public void Destroy(Component? component) { if (component is not null) Runtime.Scene.Destroy(component); }
 
     public GameObject? FindWithTag(string tag) => Runtime.Scene.FindWithTag(tag);
     public List<GameObject> FindGameObjectsWithTag(string tag) => Runtime.Scene.FindGameObjectsWithTag(tag);

@@ -15,6 +15,7 @@ public sealed class Scene
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _all = new();
     private readonly List<(GameObject Obj, double Due)> _removals = new();
+    private readonly List<Component> _componentRemovals = new();
     private readonly Dictionary<Type, Component?> _found = new();
     private int _foundVersion;
     private bool _listsDirty;
@@ -167,9 +168,30 @@ public sealed class Scene
         _removals.Add((obj, due));
     }
 
+    /// <summary>
+    /// Queues one component for removal at the end of the frame; its object stays. A joint lets go, a
+    /// collider leaves the physics world, and GetComponent no longer finds it.
+    /// </summary>
+    public void Destroy(Component component)
+    {
+        if (component.IsRemoved || component.GameObject.Scene != this || _componentRemovals.Contains(component)) return;
+        _componentRemovals.Add(component);
+    }
+
     /// <summary>Runs the removals that are due; called once at the end of every frame.</summary>
     internal void ApplyRemovals()
     {
+        for (var i = 0; i < _componentRemovals.Count; i++)
+        {
+            var c = _componentRemovals[i];
+            if (c.IsRemoved) continue;
+            if (c.EnabledNotified) { c.EnabledNotified = false; c.OnDisable(); }
+            if (c.Awoken) c.OnDestroy();
+            c.IsRemoved = true;
+            StructureVersion++;
+            _listsDirty = true;
+        }
+        _componentRemovals.Clear();
         if (_removals.Count == 0) { Compact(); return; }
         var now = Runtime.Clock.TimeDouble;
         for (var i = 0; i < _removals.Count; i++)
@@ -213,6 +235,7 @@ public sealed class Scene
         for (var i = _roots.Count - 1; i >= 0; i--) Teardown(_roots[i]);
         _roots.Clear();
         _removals.Clear();
+        _componentRemovals.Clear();
         _listsDirty = true;
         Compact();
     }

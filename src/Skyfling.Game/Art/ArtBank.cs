@@ -58,6 +58,7 @@ public static class ArtBank
             BirdArt.Pieces(), PigArt.Pieces(), BrickArt.Pieces(), SlingshotArt.Pieces(), SkyArt.Pieces(),
             SceneryArt.Pieces(), GroundArt.Pieces(), EffectArt.Pieces(), PropArt.Pieces(), UiArt.Pieces(), IconArt.Pieces(),
             PowerArt.Pieces(), RopeArt.Pieces(), MovingSceneryArt.Pieces(), DebrisArt.Pieces(),
+            EnemyArt.Pieces(), LauncherArt.Pieces(),
         ];
         foreach (var piece in groups.SelectMany(g => g))
             if (!all.TryAdd(piece.Name, piece))

@@ -34,6 +34,9 @@ internal static class SoundRecipes
         ["egg_drop"] = PowerSounds.EggDrop,
         ["egg_crack"] = PowerSounds.EggCrack,
         ["blast"] = PowerSounds.Blast,
+        ["spring_release"] = LauncherSounds.SpringRelease,
+        ["enemy_pop"] = LauncherSounds.EnemyPop,
+        ["enemy_clank"] = LauncherSounds.EnemyClank,
     };
 
     // Gameplay music: C major, I–vi–IV–V, 16 beats at 96 bpm = exactly 10 s.

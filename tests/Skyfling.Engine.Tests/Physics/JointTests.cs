@@ -123,6 +123,39 @@ public class JointTests
     }
 
     [Fact]
+    public void Removing_a_spring_component_lets_go_at_the_end_of_the_frame_and_keeps_the_object()
+    {
+        var t = new PhysicsScene(s =>
+        {
+            var ball = Ball(s, new Vector2(0, 3));
+            var spring = ball.AddComponent<SpringJoint2D>();
+            spring.connectedAnchor = new Vector2(0, 5);
+            spring.frequency = 4;
+            spring.dampingRatio = 1;
+        });
+        var ball = t.Get("Ball");
+        var spring = t.Get<SpringJoint2D>("Ball");
+        t.StepSeconds(2);
+        Assert.Equal(1, t.Physics.JointCount);
+
+        t.Scene.Destroy(spring);
+        Assert.Same(spring, ball.GetComponent<SpringJoint2D>()); // still there until the frame ends
+        t.Step();
+        Assert.True(ball.Exists());
+        Assert.False(spring.Exists());
+        Assert.Null(ball.GetComponent<SpringJoint2D>());
+        Assert.Equal(0, t.Physics.JointCount);
+        t.StepSeconds(1);
+        Assert.True(ball.Transform.Position.Y < -1);
+
+        // Removing it twice, or after its object went, does nothing.
+        t.Scene.Destroy(spring);
+        t.Scene.Destroy(ball);
+        t.Step();
+        Assert.False(ball.Exists());
+    }
+
+    [Fact]
     public void Removing_the_connected_body_lets_go()
     {
         var t = new PhysicsScene(s =>

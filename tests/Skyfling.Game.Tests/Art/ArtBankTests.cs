@@ -29,6 +29,8 @@ public class ArtBankTests
         "button_wide_chosen", "icon_tnt_drop", "icon_aim_guide", "icon_big_bird",
         "level_open_1", "level_open_2", "level_open_3", "level_open_4", "level_open_5", "level_open_6",
         "level_locked_1", "level_locked_2", "level_locked_3", "level_locked_4", "level_locked_5", "level_locked_6",
+        "enemy_imp", "enemy_burr", "enemy_bot", "enemy_imp_pop", "enemy_burr_pop", "enemy_bot_pop",
+        "launcher_ball", "launcher_post", "launcher_peg", "launcher_ball_icon",
     ];
 
     public static TheoryData<string> AllNames => new(ArtBank.Names);
@@ -96,6 +98,10 @@ public class ArtBankTests
     [InlineData("pig", "pig_hurt")]
     [InlineData("pig", "pig_bruised")]
     [InlineData("pig_bruised", "pig_hurt")]
+    [InlineData("pig", "enemy_imp")]
+    [InlineData("pig", "enemy_burr")]
+    [InlineData("enemy_imp", "enemy_bot")]
+    [InlineData("launcher_ball", "ball")]
     [InlineData("wood_block", "wood_block_cracked")]
     [InlineData("stone_plank_long", "stone_plank_long_cracked")]
     [InlineData("glass_square", "glass_square_cracked")]

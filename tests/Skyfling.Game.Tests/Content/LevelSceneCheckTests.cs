@@ -52,6 +52,41 @@ public sealed class LevelSceneCheckTests(ShippedContentFixture shipped) : IClass
     }
 
     [Fact]
+    public void A_spring_launcher_level_needs_no_slingshot_or_level_controller()
+    {
+        Load("spring-good.json");
+        Assert.Contains("Level91", shipped.Content.SceneNames);
+    }
+
+    [Theory]
+    [InlineData("spring-no-enemy.json", "$.objects[2]", "a spring-launcher level is won by hitting its enemies, and it has no EnemyDestroyer")]
+    [InlineData("spring-chain-skips-a-ball.json", "$.objects[2].overrides['Balls/Ball1:ProjectileDragging'].nextBall", "the ball after '/SpringLauncher/Balls/Ball1' in LauncherLevel.Balls is '/SpringLauncher/Balls/Ball2', but its nextBall is '/SpringLauncher/Balls/Ball3'")]
+    [InlineData("spring-last-ball-points-on.json", "$.objects[2]", "'/SpringLauncher/Balls/Ball2' is the last ball of LauncherLevel.Balls, so its nextBall must be empty")]
+    [InlineData("spring-ball-awake-early.json", "$.objects[2]", "ball '/SpringLauncher/Balls/Ball1' is active at the start")]
+    [InlineData("spring-with-a-slingshot-controller.json", "$.objects[4].components[0]", "a spring-launcher level ('/SpringLauncher' has its LauncherLevel) has no GameManager")]
+    public void A_broken_spring_launcher_level_is_reported_with_file_and_path(string fixture, string jsonPath, string message)
+    {
+        var e = Assert.Throws<SceneDataException>(() => Load(fixture));
+        var p = Assert.Single(e.Problems);
+        Assert.Equal($"Levels/{fixture}", p.File);
+        Assert.Equal(jsonPath, p.JsonPath);
+        Assert.StartsWith(message, p.Message);
+    }
+
+    [Fact]
+    public void Every_problem_of_a_ball_is_reported_together()
+    {
+        var e = Assert.Throws<SceneDataException>(() => Load("spring-ball-without-stretch-or-circle.json"));
+        Assert.Equal(
+            [
+                "Levels/spring-ball-without-stretch-or-circle.json: $.objects[4].components[0]: a level needs exactly one LauncherLevel component; '/SpringLauncher' has one already",
+                "Levels/spring-ball-without-stretch-or-circle.json: $.objects[2].overrides['Balls/Ball0:ProjectileDragging'].maxStretch: ball '/SpringLauncher/Balls/Ball0' has a stretch of 0; it must be above 0 to be pulled at all",
+                "Levels/spring-ball-without-stretch-or-circle.json: $.objects[4].components[0].Balls[0]: ball '/Odd' needs a CircleCollider2D (its bands are fitted to its radius), and only that collider",
+            ],
+            e.Problems.Select(p => p.ToString()));
+    }
+
+    [Fact]
     public void A_level_with_other_problems_is_checked_as_a_whole_only_once_they_are_fixed()
     {
         // Its missing timer would be reported too, but a level that does not build as written is not judged as a level yet.

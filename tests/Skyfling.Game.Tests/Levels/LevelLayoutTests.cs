@@ -8,6 +8,7 @@ using Skyfling.Engine.Scenes.Data;
 using Skyfling.Engine.Storage;
 using Skyfling.Game.Core;
 using Skyfling.Game.Progression;
+using Skyfling.Game.Targets;
 
 namespace Skyfling.Game.Tests.Levels;
 
@@ -43,10 +44,19 @@ public class LevelLayoutTests
         Assert.Equal("Layout" + theme, Assert.Single(shown).Name);
         var own = layouts.GetChild(theme - 1);
 
-        var gm = GameManager.instance!;
-        Assert.NotEmpty(Tagged(own, "Pig"));
-        Assert.Equal(Tagged(own, "Pig").ToHashSet(), gm.Pigs.ToHashSet());
-        Assert.Equal(Tagged(own, "Brick").ToHashSet(), gm.Bricks.ToHashSet());
+        if (rt.Scene.Find<GameManager>() is { } gm)
+        {
+            Assert.NotEmpty(Tagged(own, "Pig"));
+            Assert.Equal(Tagged(own, "Pig").ToHashSet(), gm.Pigs.ToHashSet());
+            Assert.Equal(Tagged(own, "Brick").ToHashSet(), gm.Bricks.ToHashSet());
+        }
+        else
+        {
+            // A spring-launcher level counts only the enemies of the theme's own layout.
+            var enemies = own.GetComponentsInChildren<EnemyDestroyer>();
+            Assert.NotEmpty(enemies);
+            Assert.Equal(enemies.Count, EnemyDestroyer.enemyAlive);
+        }
 
         // Probed where each sleeping layout's collider stands, the physics world holds only this theme's.
         var hits = new List<Collider2D>();

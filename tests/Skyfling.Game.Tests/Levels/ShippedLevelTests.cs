@@ -16,7 +16,7 @@ public class ShippedLevelTests
 {
     public static TheoryData<string> Levels() => new(ShippedLevels.Names());
 
-    public static TheoryData<string, int> LevelsAndThemes() => ShippedLevels.InEveryTheme();
+    public static TheoryData<string, int> LevelsAndThemes() => ShippedLevels.SlingshotInEveryTheme();
 
     private static GameRuntime Open(string level, int theme = 1)
     {
@@ -100,6 +100,87 @@ public class ShippedLevelTests
             var p = waiting.Transform.Position;
             var gap = Vector2.Distance(middle, new Vector2(p.X, p.Y)) - SlingShot.PullRadius - thrownRadius - circle.radius * waiting.Transform.LossyScale.X;
             Assert.True(gap > 0, $"{level}: {waiting.Name} is {-gap:0.##} too close to the pull circle");
+        }
+    }
+
+    public static TheoryData<string, int, int, int> LauncherLevelsAtWindowSizes()
+    {
+        var data = new TheoryData<string, int, int, int>();
+        foreach (var level in ShippedLevels.LauncherNames())
+            for (var theme = 1; theme <= LevelRules.ThemeCount; theme++)
+                foreach (var (w, h) in new[] { (1280, 720), (960, 720), (1280, 400), (800, 700) })
+                    data.Add(level, theme, w, h);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LauncherLevelsAtWindowSizes))]
+    public void At_the_start_of_a_launcher_level_the_launcher_its_balls_and_every_enemy_are_in_view_below_a_full_width_header(string level, int theme, int width, int height)
+    {
+        var rt = GameBootstrap.CreateRuntime(new GameStart { Store = new MemoryKeyValueStore(), Theme = theme, ScreenWidth = width, ScreenHeight = height });
+        Assert.True(rt.OpenScene(level), level);
+        var host = new HeadlessHost(rt, 0.02f);
+        host.Step();
+        var scene = rt.Scene;
+        var things = new List<(string Name, SpriteRenderer Sprite)>();
+        var launcher = scene.Find<Skyfling.Game.Launch.LauncherLevel>()!.GameObject;
+        foreach (var s in launcher.GetComponentsInChildren<SpriteRenderer>()) things.Add((s.GameObject.Path, s));
+        Assert.Contains(things, t => t.Name.EndsWith("/Icons/BallIcon", StringComparison.Ordinal) || t.Name.Contains("/Icons/", StringComparison.Ordinal));
+        var enemies = scene.FindComponents<EnemyDestroyer>().Where(e => e.IsActiveAndEnabled).ToList();
+        Assert.NotEmpty(enemies);
+        foreach (var e in enemies) things.Add((e.GameObject.Path, e.GetComponent<SpriteRenderer>()!));
+        host.Step(); // a frame later the camera is where the player first sees it
+
+        var camera = scene.MainCamera!;
+        var c = camera.Transform.Position;
+        var bar = scene.Find("/UI/Header Element/Bar")!.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.Equal(width, bar.Width, 1f);
+        var top = c.Y + camera.HalfHeight - bar.Height / height * 2 * camera.HalfHeight;
+        foreach (var (name, sprite) in things)
+        {
+            var (min, max) = Drawn(sprite);
+            Assert.True(min.X >= c.X - camera.HalfWidth && max.X <= c.X + camera.HalfWidth,
+                $"{level} theme {theme} at {width}x{height}: {name} spans x {min.X:0.##} to {max.X:0.##}, outside {c.X - camera.HalfWidth:0.##} to {c.X + camera.HalfWidth:0.##}");
+            Assert.True(min.Y >= c.Y - camera.HalfHeight && max.Y <= top,
+                $"{level} theme {theme} at {width}x{height}: {name} spans y {min.Y:0.##} to {max.Y:0.##}, outside {c.Y - camera.HalfHeight:0.##} to {top:0.##}");
+        }
+        // The stretch reaches no further than the view either: a full pull in any direction stays on screen.
+        var ball = scene.Find<Skyfling.Game.Launch.ProjectileDragging>()!;
+        var anchor = ball.catapult!.Transform.Position;
+        Assert.True(anchor.X - ball.maxStretch >= c.X - camera.HalfWidth && anchor.Y - ball.maxStretch >= c.Y - camera.HalfHeight,
+            $"{level}: a full pull down or back leaves the view");
+    }
+
+    public static TheoryData<string, int> LauncherLevelsAndThemes() => ShippedLevels.LauncherInEveryTheme();
+
+    [Theory]
+    [MemberData(nameof(LauncherLevelsAndThemes))]
+    public void A_launcher_level_stands_still_with_every_enemy_alive_until_the_first_ball(string level, int theme)
+    {
+        var rt = Open(level, theme);
+        var host = new HeadlessHost(rt, 0.02f);
+        host.Step();
+        var layout = rt.Scene.Find("/Layouts/Layout" + theme)!;
+        var enemies = layout.GetComponentsInChildren<EnemyDestroyer>();
+        var start = layout.GetComponentsInChildren<Rigidbody2D>().ToDictionary(b => b.GameObject, b => b.Transform.Position);
+        Assert.Equal(enemies.Count, EnemyDestroyer.enemyAlive);
+
+        host.StepSeconds(4);
+        Assert.Equal(enemies.Count, EnemyDestroyer.enemyAlive);
+        foreach (var (obj, at) in start)
+            Assert.True(Vector3.Distance(at, obj.Transform.Position) < 0.05f, $"{level} theme {theme}: {obj.Name} moved from {at} to {obj.Transform.Position}");
+        var ball = rt.Scene.Find<Skyfling.Game.Launch.ProjectileDragging>()!;
+        Assert.Equal(ball.catapult!.Transform.Position, ball.Transform.Position);
+    }
+
+    [Fact]
+    public void A_launcher_level_offers_none_of_the_powers_bought_for_the_slingshot()
+    {
+        foreach (var level in ShippedLevels.LauncherNames())
+        {
+            var rt = Open(level);
+            foreach (var button in new[] { "TntButton", "TrajectoryButton", "BirdPowerButton" })
+                Assert.False(rt.Scene.Find("/UI/Header Element/" + button)!.ActiveSelf, $"{level} shows {button}, which would spend a power on nothing");
         }
     }
 

@@ -22,7 +22,9 @@ public class ThemeWorldTests
 {
     public static TheoryData<string, int> LevelsAndThemes() => ShippedLevels.InEveryTheme();
 
-    public static TheoryData<int> Levels() => new(ShippedLevels.Names().Select(LevelRules.LevelNumberOf));
+    public static TheoryData<int> Levels() => new(ShippedLevels.SlingshotNames().Select(LevelRules.LevelNumberOf));
+
+    public static TheoryData<int> LauncherLevels() => new(ShippedLevels.LauncherNames().Select(LevelRules.LevelNumberOf));
 
     private static GameRuntime Open(string level, int theme)
     {
@@ -157,6 +159,34 @@ public class ThemeWorldTests
         Assert.Equal(meadow.Score, canopy.Score);
         Assert.Equal(first.BirdsUsed, fourth.BirdsUsed);
         Assert.Equal(first.Runtime.Scene.Find<Timer>()!.score, fourth.Runtime.Scene.Find<Timer>()!.score);
+        Assert.Equal(1, fourth.Runtime.Store.GetInt($"Theme4Level{level + 1}"));
+    }
+
+    [Theory]
+    [MemberData(nameof(LauncherLevels))]
+    public void The_balls_that_win_a_launcher_level_in_the_meadow_win_it_alike_in_the_canopy(int level)
+    {
+        var (plan, found) = new LauncherSearch(1, level).Solve();
+        Assert.True(found.Won, $"Level{level}: no winning throws found in theme 1");
+
+        var content = WithFirstLayoutOnly(level);
+        TurnResult Play(int theme, out LauncherPlayer player)
+        {
+            var rt = GameBootstrap.CreateRuntime(new GameStart { Store = new MemoryKeyValueStore(), Content = content });
+            player = new LauncherPlayer(rt, theme, LevelRules.LevelScene(level));
+            Assert.True(player.Runtime.Scene.Find("/Backdrop/Theme" + theme)!.ActiveSelf);
+            TurnResult result = default;
+            foreach (var t in plan) result = player.Play(t);
+            if (result.Won) player.Finish();
+            return result;
+        }
+
+        var meadow = Play(1, out var first);
+        var canopy = Play(4, out var fourth);
+        Assert.True(meadow.Won, $"Level{level} in theme 1: {meadow}");
+        Assert.True(canopy.Won, $"Level{level} in theme 4 with {string.Join(' ', plan)}: {canopy}");
+        Assert.Equal(meadow.Score, canopy.Score);
+        Assert.Equal(first.BallsUsed, fourth.BallsUsed);
         Assert.Equal(1, fourth.Runtime.Store.GetInt($"Theme4Level{level + 1}"));
     }
 }

@@ -25,12 +25,16 @@ public class VerifierTests
 
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(code == 0, output.ToString());
-        Assert.Equal(3, lines.Length);
+        var shipped = ShippedLevels.Names();
+        Assert.Equal(shipped.Count, lines.Length);
+        Assert.Contains("Level4", ShippedLevels.LauncherNames());
         using var store = new SqliteKeyValueStore(dir, NullLogger.Instance);
-        for (var level = 1; level <= 3; level++)
+        for (var level = 1; level <= shipped.Count; level++)
         {
+            // A spring-launcher level counts its balls where a slingshot level counts its birds.
+            var shots = ShippedLevels.IsLauncherLevel(shipped[level - 1]) ? "balls" : "birds";
             var m = Regex.Match(lines[level - 1],
-                $@"^Theme1 Level{level}: won score=(\d+) stars=([1-3]) birds=(\d+)/(\d+) farthest pull=(\d+\.\d) units \((\d+) px\) powers=(\d+)$");
+                $@"^Theme1 Level{level}: won score=(\d+) stars=([1-3]) {shots}=(\d+)/(\d+) farthest pull=(\d+\.\d) units \((\d+) px\) powers=(\d+)$");
             Assert.True(m.Success, lines[level - 1]);
             Assert.Equal(1, store.GetInt($"Theme1Level{level + 1}"));
             Assert.Equal(int.Parse(m.Groups[1].Value), store.GetInt($"Theme1Level{level}Score"));

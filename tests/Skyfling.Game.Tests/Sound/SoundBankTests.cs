@@ -15,6 +15,7 @@ public class SoundBankTests
         { "explosion", 1.5 }, { "bird_hit", 0.2 }, { "rope_snap", 0.3 }, { "knock_wood", 0.16 }, { "knock_stone", 0.2 }, { "knock_glass", 0.3 },
         { "speed_boost", 0.45 }, { "grow", 0.55 }, { "split", 0.35 }, { "egg_drop", 0.3 }, { "egg_crack", 0.35 },
         { "blast", 0.8 },
+        { "spring_release", 0.5 }, { "enemy_pop", 0.45 }, { "enemy_clank", 0.6 },
     };
 
     [Theory]
