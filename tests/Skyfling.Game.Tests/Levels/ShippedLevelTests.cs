@@ -158,6 +158,8 @@ public class ShippedLevelTests
     public void A_launcher_level_stands_still_with_every_enemy_alive_until_the_first_ball(string level, int theme)
     {
         var rt = Open(level, theme);
+        var camera = rt.Scene.MainCamera!;
+        var (size, place) = (camera.orthographicSize, camera.Transform.Position);
         var host = new HeadlessHost(rt, 0.02f);
         host.Step();
         var layout = rt.Scene.Find("/Layouts/Layout" + theme)!;
@@ -167,6 +169,9 @@ public class ShippedLevelTests
 
         host.StepSeconds(4);
         Assert.Equal(enemies.Count, EnemyDestroyer.enemyAlive);
+        // The shared camera rig's zoom and pan must not take over the view the level placed on the launcher.
+        Assert.Equal(size, camera.orthographicSize);
+        Assert.Equal(place, camera.Transform.Position);
         foreach (var (obj, at) in start)
             Assert.True(Vector3.Distance(at, obj.Transform.Position) < 0.05f, $"{level} theme {theme}: {obj.Name} moved from {at} to {obj.Transform.Position}");
         var ball = rt.Scene.Find<Skyfling.Game.Launch.ProjectileDragging>()!;
