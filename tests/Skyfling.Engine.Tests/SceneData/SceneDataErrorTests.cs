@@ -103,11 +103,12 @@ public sealed class SceneDataErrorTests
 
         var e = Assert.Throws<SceneDataException>(() => content.LoadFolder(scenes, templates));
 
-        // The template's bad value is reported once, though the scene places the template twice.
+        // The template's bad value is reported once, though the scene places the template twice; the template
+        // sits in a subfolder, which is searched too and named in the problem.
         Assert.Equal(
             new[]
             {
-                $"{templates}/Bad.json: $.root.components[0].Health: expected a number, found \"lots\"",
+                $"{templates}/Props/Bad.json: $.root.components[0].Health: expected a number, found \"lots\"",
                 $"{scenes}/One.json: $.objects[1].overrides.Crate.points: expected an integer, found true",
                 $"{scenes}/Two.json: $.scene: scene 'Level' is already defined in {scenes}/One.json",
             }.Order(),

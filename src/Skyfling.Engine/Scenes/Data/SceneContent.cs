@@ -38,7 +38,11 @@ public sealed class SceneContent
     /// </summary>
     public void AddSceneCheck(Action<SceneCheckContext> check) => _sceneChecks.Add(check);
 
-    /// <summary>Loads every *.json in both folders (templates first, so scenes can place them), checking all files together.</summary>
+    /// <summary>
+    /// Loads every *.json in both folders and their subfolders (templates first, so scenes can place them),
+    /// checking all files together. Subfolders only group files for the designers: names stay the ones the
+    /// files give themselves.
+    /// </summary>
     public void LoadFolder(string scenesDir, string templatesDir)
     {
         var log = new ProblemLog();
@@ -78,9 +82,9 @@ public sealed class SceneContent
             log.Add(shown, "$", "folder not found");
             return;
         }
-        foreach (var path in Directory.GetFiles(dir, "*.json").OrderBy(p => p, StringComparer.Ordinal))
+        foreach (var path in Directory.GetFiles(dir, "*.json", SearchOption.AllDirectories).OrderBy(p => p, StringComparer.Ordinal))
         {
-            var file = shown + "/" + Path.GetFileName(path);
+            var file = shown + "/" + Path.GetRelativePath(dir, path).Replace('\\', '/');
             try
             {
                 if (Utf8Source.Decode(File.ReadAllBytes(path), file, log, out var damaged) is { } json)
