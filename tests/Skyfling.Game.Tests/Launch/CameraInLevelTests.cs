@@ -28,7 +28,8 @@ public class CameraInLevelTests
         Assert.True(CameraMove.instance!.cameraDragging);
     }
 
-    public static TheoryData<string, int> LevelsAndThemes() => ShippedLevels.InEveryTheme();
+    // The launcher level has no slingshot to pan from and keeps its own still view.
+    public static TheoryData<string, int> LevelsAndThemes() => ShippedLevels.SlingshotInEveryTheme();
 
     [Theory]
     [MemberData(nameof(LevelsAndThemes))]
@@ -162,7 +163,7 @@ public class CameraInLevelTests
     public static TheoryData<string, int, int> LevelsAndWindows()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var level in ShippedLevels.Names())
+        foreach (var level in ShippedLevels.SlingshotNames())
             foreach (var (w, h) in new[] { (1280, 720), (960, 720), (1280, 400), (800, 700) })
                 data.Add(level, w, h);
         return data;
