@@ -13,6 +13,7 @@ internal sealed class ContactLog
 {
     private readonly PhysicsWorld _owner;
     private readonly List<ContactRecord> _events = new();
+    private Collision2D? _collision;
 
     public ContactLog(PhysicsWorld owner) => _owner = owner;
 
@@ -69,7 +70,8 @@ internal sealed class ContactLog
         if (!Listens(first, collision: true) && (second is null || !Listens(second, collision: true))) return;
 
         var otherObject = other.Owner?.GameObject ?? other.GameObject;
-        var collision = new Collision2D(otherObject, other, self, relativeVelocity);
+        var collision = _collision ??= new Collision2D(otherObject, other, self, relativeVelocity);
+        collision.Set(otherObject, other, self, relativeVelocity);
         SendCollision(first, collision);
         if (second is not null && Live(self) && Live(other)) SendCollision(second, collision);
     }

@@ -60,7 +60,8 @@ internal sealed class ContactRecorder : Component
 
     public override void OnCollisionEnter2D(Collision2D collision)
     {
-        Collisions.Add(collision);
+        // The world fills one instance anew for every contact, so what is kept for later is a copy.
+        Collisions.Add(new Collision2D(collision.gameObject, collision.collider, collision.otherCollider, collision.relativeVelocity));
         OnHit?.Invoke(collision);
     }
 
