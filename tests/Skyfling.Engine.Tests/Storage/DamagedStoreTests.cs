@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Skyfling.Engine.Storage;
+using Skyfling.Tests.Shared;
 using static Skyfling.Engine.Tests.Storage.StoreDamage;
 
 namespace Skyfling.Engine.Tests.Storage;

@@ -1,6 +1,7 @@
 using Skyfling.Game.Ads;
 using Skyfling.Game.Tests.Levels;
 using Skyfling.Game.Tests.Menus;
+using Skyfling.Tests.Shared;
 
 namespace Skyfling.Game.Tests.Ads;
 

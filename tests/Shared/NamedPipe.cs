@@ -1,9 +1,9 @@
 using System.Runtime.InteropServices;
 
-namespace Skyfling.Engine.Tests.Storage;
+namespace Skyfling.Tests.Shared;
 
 /// <summary>
-/// Named pipes for tests of code that must never open one for reading, and a deadline for such code: it fails
+/// Shared by the test projects (linked into each). Named pipes for tests of code that must never open one for reading, and a deadline for such code: it fails
 /// the test instead of hanging it, and then frees the blocked reader by opening every pipe once.
 /// </summary>
 internal static class NamedPipe
