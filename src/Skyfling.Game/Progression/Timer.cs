@@ -104,7 +104,7 @@ public sealed class Timer : Component
         if (!islevelcmplt)
         {
             GameSounds.Play(Runtime, "gamecmplt");
-            var earned = LevelRules.ResultStars(score);
+            var earned = LevelPars.Of(Runtime).Stars(ThemeNumber, val, score);
             if (earned >= 1)
             {
                 StartCoroutine(showStars(0));
