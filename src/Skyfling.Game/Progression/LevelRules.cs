@@ -32,6 +32,20 @@ public static class LevelRules
 
     private const string LevelScenePrefix = "Level";
 
+    /// <summary>The worlds' names in theme order, as the menu's world tiles and the level header give them.</summary>
+    public static readonly IReadOnlyList<string> WorldNames = ["Meadow", "Dunes", "Peaks", "Canopy", "Rooftops", "Crags"];
+
+    /// <summary>
+    /// What the level header calls a level: its world and number ("Peaks 3"), "Level 3" without a world,
+    /// nothing for a scene that is no numbered level.
+    /// </summary>
+    public static string LevelTitle(int theme, int level)
+    {
+        if (level < 1) return "";
+        var number = level.ToString(CultureInfo.InvariantCulture);
+        return IsTheme(theme) ? WorldNames[theme - 1] + " " + number : "Level " + number;
+    }
+
     public static bool IsTheme(int theme) => theme is >= 1 and <= ThemeCount;
 
     /// <summary>
