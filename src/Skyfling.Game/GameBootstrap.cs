@@ -29,6 +29,8 @@ public static class GameBootstrap
 
     private static readonly Lazy<SceneContent> Shipped = new(() => LoadContent(ContentFolder));
 
+    private static readonly Lazy<LevelPars> ShippedPars = new(() => LevelPars.LoadFolder(ContentFolder));
+
     /// <summary>Loads and checks every scene and template under a content folder; all problems are reported together.</summary>
     public static SceneContent LoadContent(string folder)
     {
@@ -53,6 +55,7 @@ public static class GameBootstrap
             ScreenHeight = start.ScreenHeight,
         };
         Configure(runtime, start.Content);
+        runtime.Services.Register(start.Pars ?? ShippedPars.Value);
 
         scene = start.Scene ?? FirstScene;
         if (!runtime.Scenes.Contains(scene))

@@ -25,4 +25,7 @@ public sealed class GameStart
 
     /// <summary>The scenes and templates to play; null for the shipped ones.</summary>
     public SceneContent? Content { get; init; }
+
+    /// <summary>The pars stars are measured against; null for the shipped ones.</summary>
+    public Progression.LevelPars? Pars { get; init; }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Extensions.Logging.Abstractions;
+using Skyfling.Engine.Scenes.Data;
 using Skyfling.Engine.Storage;
 using Skyfling.Game;
 using Skyfling.Game.Progression;
@@ -14,12 +15,12 @@ namespace Skyfling.Verify;
 /// </summary>
 public static class Program
 {
-    private const string Usage = "Usage: Skyfling.Verify --theme N (1-6) [--level N (1-10)] --data-dir DIR [--verbose]";
+    private const string Usage = "Usage: Skyfling.Verify --theme N (1-6) [--level N (1-10)] --data-dir DIR [--verbose] [--pars FILE]";
 
     public static int Main(string[] args)
     {
         int? theme = null, level = null;
-        string? dataDir = null;
+        string? dataDir = null, parsFile = null;
         var verbose = false;
         for (var i = 0; i < args.Length; i++)
         {
@@ -32,6 +33,7 @@ public static class Program
                     case "--level": level = ParseRange(Value(), 1, LevelRules.LevelsPerTheme, "--level"); break;
                     case "--data-dir": dataDir = Value(); break;
                     case "--verbose": verbose = true; break;
+                    case "--pars": parsFile = Value(); break;
                     case "--help": Console.WriteLine(Usage); return 0;
                     default: throw new ArgumentException($"Unknown option '{args[i]}'.");
                 }
@@ -70,19 +72,46 @@ public static class Program
         // A store that cannot be written still lets the levels be checked; the saved keys just will not stay.
         if (opened.Notice is { } notice) Console.Error.WriteLine(notice);
         var store = opened.Store;
+        LevelPars pars;
+        try
+        {
+            // The file is read before the long search, so a bad one is reported before time is spent.
+            pars = parsFile is null ? LevelPars.LoadFolder(GameBootstrap.ContentFolder)
+                : File.Exists(parsFile) ? LevelPars.Load(parsFile) : LevelPars.None;
+        }
+        catch (Exception e) when (e is SceneDataException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
         var allWon = true;
+        var found = new List<(int Theme, int Level, int Par)>();
         foreach (var n in levels)
         {
             var sw = Stopwatch.StartNew();
-            var won = LauncherPlayer.IsLauncherLevel(theme.Value, n)
-                ? PlayLauncher(store, theme.Value, n, verbose, sw)
-                : PlaySlingshot(store, theme.Value, n, verbose, sw);
+            var (won, score) = LauncherPlayer.IsLauncherLevel(theme.Value, n)
+                ? PlayLauncher(store, pars, theme.Value, n, verbose, sw)
+                : PlaySlingshot(store, pars, theme.Value, n, verbose, sw);
             allWon &= won;
+            if (won && score >= 1) found.Add((theme.Value, n, Math.Min(score, LevelPars.MaxPar)));
+        }
+        if (parsFile is not null)
+        {
+            // Only levels won in this run change; the others keep the par they had.
+            try
+            {
+                File.WriteAllText(parsFile, pars.With(found).ToJson());
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Cannot write the pars to {parsFile}: {e.Message}");
+                return 1;
+            }
         }
         return allWon ? 0 : 1;
     }
 
-    private static bool PlaySlingshot(IKeyValueStore store, int theme, int n, bool verbose, Stopwatch sw)
+    private static (bool Won, int Score) PlaySlingshot(IKeyValueStore store, LevelPars pars, int theme, int n, bool verbose, Stopwatch sw)
     {
         var search = new ThrowSearch(theme, n);
         var (plan, _) = search.Solve();
@@ -92,17 +121,17 @@ public static class Program
         foreach (var t in plan) result = player.Play(t);
         if (result.Won) player.Finish();
         var final = player.Runtime.Scene.Find<Timer>()?.score ?? result.Score;
-        var stars = result.Won ? LevelRules.ResultStars(final) : 0;
+        var stars = result.Won ? pars.Stars(theme, n, final) : 0;
         var farthest = plan.Count == 0 ? 0 : plan.Max(t => t.Pull);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Theme{theme} Level{n}: {(result.Won ? "won" : "lost")} score={final} stars={stars} birds={player.BirdsUsed}/{player.BirdCount} " +
             $"farthest pull={farthest:0.0} units ({farthest * search.Window.PixelsPerUnit:0} px) powers={player.PowersFired}"));
         if (verbose)
             Console.WriteLine($"  throws {string.Join(' ', plan)}; {search.Candidates} candidates in {sw.Elapsed.TotalSeconds:0.0} s");
-        return result.Won;
+        return (result.Won, final);
     }
 
-    private static bool PlayLauncher(IKeyValueStore store, int theme, int n, bool verbose, Stopwatch sw)
+    private static (bool Won, int Score) PlayLauncher(IKeyValueStore store, LevelPars pars, int theme, int n, bool verbose, Stopwatch sw)
     {
         var search = new LauncherSearch(theme, n);
         var (plan, _) = search.Solve();
@@ -111,14 +140,14 @@ public static class Program
         foreach (var t in plan) result = player.Play(t);
         if (result.Won) player.Finish();
         var final = player.Runtime.Scene.Find<Timer>()?.score ?? result.Score;
-        var stars = result.Won ? LevelRules.ResultStars(final) : 0;
+        var stars = result.Won ? pars.Stars(theme, n, final) : 0;
         var farthest = plan.Count == 0 ? 0 : plan.Max(t => t.Pull);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Theme{theme} Level{n}: {(result.Won ? "won" : "lost")} score={final} stars={stars} balls={player.BallsUsed}/{player.BallCount} " +
             $"farthest pull={farthest:0.0} units ({farthest * search.Window.PixelsPerUnit:0} px) powers=0"));
         if (verbose)
             Console.WriteLine($"  throws {string.Join(' ', plan)}; {search.Candidates} candidates in {sw.Elapsed.TotalSeconds:0.0} s");
-        return result.Won;
+        return (result.Won, final);
     }
 
     private static int ParseRange(string text, int min, int max, string option) =>

@@ -12,10 +12,6 @@ namespace Skyfling.Game.Progression;
 /// </summary>
 public sealed class LevelManager : Component
 {
-    /// <summary>Best scores from which the list shows a second and a third star.</summary>
-    public const int TwoStarBest = 20000;
-    public const int ThreeStarBest = 50000;
-
     public static LevelManager? instance;
     public List<Level> levelList = new();
     public GameObject[] allButton = [];
@@ -42,6 +38,7 @@ public sealed class LevelManager : Component
     {
         var store = Runtime.Store;
         var theme = a.ToString(CultureInfo.InvariantCulture);
+        var pars = LevelPars.Of(Runtime);
         for (var i = 0; i < levelList.Count && i < allButton.Length; i++)
         {
             var record = levelList[i];
@@ -79,9 +76,11 @@ public sealed class LevelManager : Component
             // A locked level's label is empty here: its key names no level, so it reads as no score.
             var scoreKey = Player.Theme + theme + Player.Level + (label?.text ?? "") + Player.score;
             var best = store.GetInt(scoreKey);
-            levelButton.star1?.SetActive(best >= 1);
-            levelButton.star2?.SetActive(best >= TwoStarBest);
-            var three = best >= ThreeStarBest;
+            int.TryParse(label?.text, NumberStyles.None, CultureInfo.InvariantCulture, out var level);
+            var earned = pars.Stars(a, level, best);
+            levelButton.star1?.SetActive(earned >= 1);
+            levelButton.star2?.SetActive(earned >= 2);
+            var three = earned >= 3;
             levelButton.star3?.SetActive(three);
             if (levelButton.star2?.GetComponent<Animator>() is { } shine) shine.Enabled = three;
             if (levelButton.Score is not null)

@@ -42,6 +42,7 @@ public sealed class ThemeManager : Component
     {
         if (allButtons.Length == 0) return;
         var store = Runtime.Store;
+        var pars = LevelPars.Of(Runtime);
         for (var i = 0; i < allButtons.Length; i++)
         {
             // The position decides the theme, whatever number the button carries.
@@ -52,9 +53,7 @@ public sealed class ThemeManager : Component
                 var best = store.GetInt(SavedKeys.BestScore(t, n));
                 totalScore += best;
                 totalLevel += 1;
-                if (best >= 1) totalStar++;
-                if (best >= LevelManager.TwoStarBest) totalStar++;
-                if (best >= LevelManager.ThreeStarBest) totalStar++;
+                totalStar += pars.Stars(t, n, best);
             }
             if (allButtons[i]?.GetComponent<ThemeButton>() is { } button)
             {

@@ -47,6 +47,10 @@ public sealed class Timer : Component
     public Text? CollectedText;
     /// <summary>The "more games" button; hidden when the game has no page to open.</summary>
     public GameObject? moreAppsButton;
+    /// <summary>The results' next-level button, shown unless this is the world's last level.</summary>
+    public GameObject? nextButton;
+    /// <summary>The results' way back to the level list, in the next button's place on the world's last level.</summary>
+    public GameObject? levelsButton;
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -68,7 +72,16 @@ public sealed class Timer : Component
         }
         else if (YourScore is not null) YourScore.text = "Score \n" + N(temp_Score);
         moreAppsButton?.SetActive(Runtime.Services.Get<MoreGamesPage>() is not null);
+        var last = IsLastLevel;
+        nextButton?.SetActive(!last);
+        levelsButton?.SetActive(last);
     }
+
+    /// <summary>
+    /// Whether no level follows this one: the world's tenth, or the last whose scene the game ships. Its
+    /// results lead back to the level list instead of on.
+    /// </summary>
+    public bool IsLastLevel => val >= LevelRules.LevelsPerTheme || !Runtime.Scenes.Contains(LevelRules.LevelScene(val + 1));
 
     /// <summary>The header text that shows the running score: the second one once the level has a best score.</summary>
     public Text? RunningScoreText() => temp_Score > 0 ? HeighScore : YourScore;
@@ -104,7 +117,7 @@ public sealed class Timer : Component
         if (!islevelcmplt)
         {
             GameSounds.Play(Runtime, "gamecmplt");
-            var earned = LevelRules.ResultStars(score);
+            var earned = LevelPars.Of(Runtime).Stars(ThemeNumber, val, score);
             if (earned >= 1)
             {
                 StartCoroutine(showStars(0));
@@ -214,7 +227,12 @@ public sealed class Timer : Component
     /// <summary>True from a pause until the resume.</summary>
     public bool IsPaused => PausePanel?.GetComponent<Animator>() is { } screen && screen.GetBool("out");
 
-    public void nextLevel() => Runtime.LoadScene(LevelRules.LevelScene(val + 1));
+    /// <summary>The next level; after the world's last one, its level list.</summary>
+    public void nextLevel()
+    {
+        if (IsLastLevel) BackToLevels();
+        else Runtime.LoadScene(LevelRules.LevelScene(val + 1));
+    }
 
     public void Restart() => Runtime.LoadScene(Runtime.Scene.Name);
 

@@ -41,7 +41,8 @@ internal static class LevelFixture
     /// <summary>A pig on the ground far beyond any throw, so the level neither ends at once nor is won.</summary>
     public static JsonObject[] PigOutOfReach() => [Pig("FarPig", 110, -19.44f, 1e6f)];
 
-    public static LevelPlayer Open(IKeyValueStore store, JsonObject[] things, int birds = 2, Skyfling.Engine.Tests.Audio.RecordingAudioBackend? audio = null, int theme = 1)
+    public static LevelPlayer Open(IKeyValueStore store, JsonObject[] things, int birds = 2, Skyfling.Engine.Tests.Audio.RecordingAudioBackend? audio = null, int theme = 1,
+        Skyfling.Game.Progression.LevelPars? pars = null)
     {
         // Scene files may carry comments and trailing commas, as the game's own loader allows.
         var scene = JsonNode.Parse(File.ReadAllText(Path.Combine(GameBootstrap.ContentFolder, "Scenes", "Level1.json")), documentOptions:
@@ -64,7 +65,9 @@ internal static class LevelFixture
 
         var content = GameBootstrap.LoadContent(GameBootstrap.ContentFolder);
         content.LoadSceneText(SceneName + ".json", scene.ToJsonString());
-        var rt = GameBootstrap.CreateRuntime(new GameStart { Store = store, Audio = (IAudioBackend?)audio ?? new SilentAudioBackend(), Content = content });
+        var rt = GameBootstrap.CreateRuntime(new GameStart { Store = store, Audio = (IAudioBackend?)audio ?? new SilentAudioBackend(), Content = content,
+            // The fixture only borrows a level's name, so it measures stars against the given pars or the default, never a shipped level's.
+            Pars = pars ?? Skyfling.Game.Progression.LevelPars.None });
         return new LevelPlayer(rt, theme, SceneName);
     }
 }

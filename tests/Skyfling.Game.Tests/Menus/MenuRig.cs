@@ -22,7 +22,8 @@ internal sealed class MenuRig
         public bool IsReachable { get; set; } = true;
     }
 
-    public MenuRig(IKeyValueStore? store = null, float frameTime = 1f / 60f, string? fixture = null, bool keepFirstStartTheme = false)
+    public MenuRig(IKeyValueStore? store = null, float frameTime = 1f / 60f, string? fixture = null, bool keepFirstStartTheme = false,
+        Skyfling.Game.Progression.LevelPars? pars = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         var fresh = store is null;
@@ -32,7 +33,7 @@ internal sealed class MenuRig
             content = GameBootstrap.LoadContent(GameBootstrap.ContentFolder);
             content.LoadSceneText("Fixture.json", fixture);
         }
-        Runtime = GameBootstrap.CreateRuntime(new GameStart { Store = Store, Logging = Log, Audio = Audio, Content = content });
+        Runtime = GameBootstrap.CreateRuntime(new GameStart { Store = Store, Logging = Log, Audio = Audio, Content = content, Pars = pars });
         // The start-up saves theme 1 for the levels; a rig on a fresh store takes it away again, so it
         // starts as a fresh install does. A store a test hands in is left as the start-up leaves it.
         if (fresh && !keepFirstStartTheme) Store.DeleteAll();

@@ -10,8 +10,8 @@ public class CollectFeedbackTests
     [Theory]
     // final score, what a press on Collect says
     [InlineData(1, "+0 coins")]
-    [InlineData(80000, "+50 coins")]
-    [InlineData(150000, "+150 coins")]
+    [InlineData(30000, "+50 coins")]
+    [InlineData(38000, "+150 coins")]
     public void Collect_says_what_it_added_even_nothing_and_credits_as_before(int score, string feedback)
     {
         var store = new MemoryKeyValueStore();

@@ -58,7 +58,9 @@ public class LevelListTests
             store.SetInt($"Theme3Level{level}", 1);
             store.SetInt($"Theme3Level{level}Score", best);
         }
-        var rig = new MenuRig(store).Open("Gameplay");
+        // Each level measured against its own par: 15000 is a plain win of a 40000 level, 20000 a good one of a 26000 level.
+        var pars = new LevelPars(new Dictionary<(int, int), int> { [(3, 1)] = 40000, [(3, 2)] = 26000, [(3, 3)] = 50000 });
+        var rig = new MenuRig(store, pars: pars).Open("Gameplay");
         rig.Click("/Canvas/ThemePanel/Themes/Theme3");
 
         Assert.Equal(new Shown("1", "level_open_3", true, true, false, false, false, "15000"), Read(rig, 1));

@@ -5,15 +5,19 @@ namespace Skyfling.Game.Tests.Progression;
 public class LevelRulesTests
 {
     [Theory]
-    [InlineData(-5, 0)]
-    [InlineData(0, 0)]
-    [InlineData(1, 1)]
-    [InlineData(79999, 1)]
-    [InlineData(80000, 2)]
-    [InlineData(149999, 2)]
-    [InlineData(150000, 3)]
-    [InlineData(int.MaxValue, 3)]
-    public void Result_stars_follow_the_score(int score, int stars) => Assert.Equal(stars, LevelRules.ResultStars(score));
+    // score, par, stars: two from 75 % of the par, three from 95 %, shares rounded up to the point
+    [InlineData(-5, 40000, 0)]
+    [InlineData(0, 40000, 0)]
+    [InlineData(1, 40000, 1)]
+    [InlineData(29999, 40000, 1)]
+    [InlineData(30000, 40000, 2)]
+    [InlineData(37999, 40000, 2)]
+    [InlineData(38000, 40000, 3)]
+    [InlineData(20624, 27499, 1)] // 75 % of 27499 is 20624.25
+    [InlineData(20625, 27499, 2)]
+    [InlineData(int.MaxValue, 10_000_000, 3)] // no overflow on the largest score against the largest par
+    [InlineData(10, 0, 1)] // a nonsense par still lets a win count
+    public void Stars_follow_the_score_against_the_par(int score, int par, int stars) => Assert.Equal(stars, LevelRules.Stars(score, par));
 
     [Theory]
     // scene name, the level it counts as, whether it is a level scene

@@ -11,12 +11,12 @@ public class ResultsTests
     private static Text Widget(Verify.LevelPlayer player, string path) => player.Runtime.Scene.Find(path)!.GetComponent<Text>()!;
 
     [Theory]
-    // final score, stars shown, coin bonus
+    // final score, stars shown, coin bonus; the fixture level has no par, so the default's thresholds count
     [InlineData(1, 1, 0)]
-    [InlineData(79999, 1, 0)]
-    [InlineData(80000, 2, 50)]
-    [InlineData(149999, 2, 50)]
-    [InlineData(150000, 3, 150)]
+    [InlineData(29999, 1, 0)]
+    [InlineData(30000, 2, 50)]
+    [InlineData(37999, 2, 50)]
+    [InlineData(38000, 3, 150)]
     public void The_results_screen_gives_stars_and_coins_by_score(int score, int stars, int bonus)
     {
         var store = new MemoryKeyValueStore();

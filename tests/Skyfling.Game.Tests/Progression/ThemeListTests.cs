@@ -33,7 +33,8 @@ public class ThemeListTests
         store.SetInt("Theme2Level3", 1);
         // A score under a level that is not open does not count.
         store.SetInt("Theme2Level5Score", 90000);
-        var rig = new MenuRig(store).Open("Gameplay");
+        var pars = new LevelPars(new Dictionary<(int, int), int> { [(2, 1)] = 60000, [(2, 2)] = 25000, [(2, 5)] = 10000 });
+        var rig = new MenuRig(store, pars: pars).Open("Gameplay");
 
         Assert.Equal(("  Score : 80000", "  Star : 5/30", "  Level : 3/10"), Totals(rig, 2));
         Assert.Equal(("  Score : 0", "  Star : 0/30", "  Level : 1/10"), Totals(rig, 1));
