@@ -21,6 +21,7 @@ public static class Program
         int? theme = null, level = null;
         string? dataDir = null;
         var verbose = false;
+        bool exact = false, imprecise = false;
         for (var i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
@@ -32,6 +33,8 @@ public static class Program
                     case "--level": level = ParseRange(Value(), 1, LevelRules.LevelsPerTheme, "--level"); break;
                     case "--data-dir": dataDir = Value(); break;
                     case "--verbose": verbose = true; break;
+                    case "--exact": exact = true; break;
+                    case "--imprecise": imprecise = true; break;
                     case "--help": Console.WriteLine(Usage); return 0;
                     default: throw new ArgumentException($"Unknown option '{args[i]}'.");
                 }
@@ -50,6 +53,7 @@ public static class Program
             return 2;
         }
 
+        if (!exact && !imprecise) exact = imprecise = true;
         var levels = level is { } one ? [one] : ShippedLevels();
         if (levels.Count == 0)
         {
@@ -74,10 +78,10 @@ public static class Program
         foreach (var n in levels)
         {
             var sw = Stopwatch.StartNew();
-            var won = LauncherPlayer.IsLauncherLevel(theme.Value, n)
-                ? PlayLauncher(store, theme.Value, n, verbose, sw)
-                : PlaySlingshot(store, theme.Value, n, verbose, sw);
-            allWon &= won;
+            var launcher = LauncherPlayer.IsLauncherLevel(theme.Value, n);
+            if (exact)
+                allWon &= launcher ? PlayLauncher(store, theme.Value, n, verbose, sw) : PlaySlingshot(store, theme.Value, n, verbose, sw);
+            if (imprecise) allWon &= PlayImprecise(theme.Value, n, launcher, verbose);
         }
         return allWon ? 0 : 1;
     }
@@ -119,6 +123,27 @@ public static class Program
         if (verbose)
             Console.WriteLine($"  throws {string.Join(' ', plan)}; {search.Candidates} candidates in {sw.Elapsed.TotalSeconds:0.0} s");
         return result.Won;
+    }
+
+    /// <summary>The share of attempts a person must win: the first level of a world gently, the last ones less often.</summary>
+    public static int ImpreciseTarget(int level) => level == 1 ? 80 : level <= 5 ? 50 : 25;
+
+    private static bool PlayImprecise(int theme, int n, bool launcher, bool verbose)
+    {
+        var sw = Stopwatch.StartNew();
+        Func<ITurnPlayer> start = launcher
+            ? () => new LauncherPlayer(new MemoryKeyValueStore(), theme, n)
+            : () => new LevelPlayer(new MemoryKeyValueStore(), theme, n);
+        var player = new ImprecisePlayer(start, theme * 100 + n) { Trace = verbose ? Console.Out : null };
+        const int attempts = ImprecisePlayer.DefaultAttempts;
+        var won = player.Play(attempts);
+        var percent = won * 100 / attempts;
+        var target = ImpreciseTarget(n);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Theme{theme} Level{n}: imprecise player won {won}/{attempts} ({percent}%), target {target}%"));
+        if (verbose)
+            Console.WriteLine($"  {player.Candidates} candidates, {player.TurnsSimulated} turns simulated in {sw.Elapsed.TotalSeconds:0.0} s");
+        return percent >= target;
     }
 
     private static int ParseRange(string text, int min, int max, string option) =>
