@@ -1,3 +1,5 @@
+using Skyfling.Engine.Hosting;
+
 namespace Skyfling.Verify;
 
 /// <summary>
@@ -33,4 +35,9 @@ public interface ITurnPlayer
     void Tap();
 
     TurnResult Result();
+
+    HeadlessHost Host { get; }
+
+    /// <summary>Lets a won level run on until its result is saved and shown.</summary>
+    void Finish(float seconds = 8f);
 }

@@ -41,7 +41,7 @@ public sealed class ImprecisePlayer(Func<ITurnPlayer> start, int seed)
         var won = 0;
         for (var a = 0; a < attempts; a++)
         {
-            if (PlayAttempt(AttemptSeed(seed, a))) won++;
+            if (PlayAttempt(AttemptSeed(seed, a)).Won) won++;
             Trace?.WriteLine();
         }
         return won;
@@ -50,12 +50,12 @@ public sealed class ImprecisePlayer(Func<ITurnPlayer> start, int seed)
     /// <summary>A well-spread seed for an attempt, the same on every run and machine.</summary>
     public static int AttemptSeed(int seed, int attempt) => unchecked(seed * 7919 + attempt * 104729 + 17);
 
-    /// <summary>One attempt: aim, err, throw, shot after shot, until the level ends.</summary>
+    /// <summary>One attempt: aim, err, throw, shot after shot, until the level ends; a win's score is the final one.</summary>
     /// <remarks>
     /// The level controller keeps its state in statics, so a game left waiting while candidates are judged
     /// would read theirs; the attempt's own game is therefore replayed after every search.
     /// </remarks>
-    public bool PlayAttempt(int attemptSeed)
+    public TurnResult PlayAttempt(int attemptSeed)
     {
         var hand = new PersonError(attemptSeed);
         var game = start();
@@ -70,9 +70,14 @@ public sealed class ImprecisePlayer(Func<ITurnPlayer> start, int seed)
             var r = game.Play(made);
             Trace?.Write($" {meant}->{made}:{r.PigsLeft}{(r.Won ? "W" : r.Lost ? "L" : "")}");
             history.Add(made);
-            if (r.Won || r.Lost) return r.Won;
+            if (r.Won)
+            {
+                game.Finish();
+                return game.Result();
+            }
+            if (r.Lost) return r;
         }
-        return game.Result().Won;
+        return game.Result();
     }
 
     private Throw? Aim(List<Throw> history, bool hasPower, PullWindow window, float maxPull)
