@@ -31,6 +31,9 @@ public interface ITurnPlayer
     /// <summary>Throws the waiting shot and waits until its turn is over.</summary>
     TurnResult Play(Throw t);
 
+    /// <summary>Throws the waiting shot and stops once what it did is known; the game is not played on from there.</summary>
+    TurnResult Judge(Throw t);
+
     /// <summary>A press and a release on the waiting shot without moving the pointer.</summary>
     void Tap();
 

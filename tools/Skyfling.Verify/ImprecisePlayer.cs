@@ -25,6 +25,9 @@ public sealed class ImprecisePlayer(Func<ITurnPlayer> start, int seed)
     private static readonly float[] PressTimes = [0.3f, 0.6f, 1f];
     private const int PowerShortlist = 3;
 
+    /// <summary>How many of the best throws tried are tried again a hand's error away, to judge what a person would get from them.</summary>
+    private const int Shortlist = 3;
+
     private readonly Dictionary<string, Throw?> _aims = new(StringComparer.Ordinal);
 
     /// <summary>Turns simulated to judge candidates, earlier turns replayed included.</summary>
@@ -80,40 +83,75 @@ public sealed class ImprecisePlayer(Func<ITurnPlayer> start, int seed)
         return game.Result();
     }
 
+    /// <summary>
+    /// The throw to mean for the next shot: the fan first, then for a power bird its best few pulls again
+    /// with a second press; the few best of all are tried again a hand's error to each side, and the one
+    /// whose tries leave the fewest pigs on average (then the most points) is meant. A throw that wins
+    /// only when made exactly is a poor aim for a person.
+    /// </summary>
     private Throw? Aim(List<Throw> history, bool hasPower, PullWindow window, float maxPull)
     {
         var key = Key(history);
         if (_aims.TryGetValue(key, out var known)) return known;
-        Throw? best = null;
-        TurnResult bestResult = default;
-        var plain = new List<(Throw Throw, TurnResult Result)>();
+        var tried = new List<(Throw Throw, TurnResult Result)>();
+        bool Fits(Throw t) => t.Pull <= maxPull + 1e-4f && window.Contains(t);
         void Try(Throw t)
         {
-            if (t.Pull > maxPull + 1e-4f || !window.Contains(t)) return;
-            var r = Evaluate(history, t);
-            if (t.PowerAt is null) plain.Add((t, r));
-            if (best is null || r.BetterThan(bestResult)) { best = t; bestResult = r; }
+            if (Fits(t)) tried.Add((t, Evaluate(history, t)));
         }
+        void Rank() => tried.Sort((x, y) => y.Result.BetterThan(x.Result) ? 1 : x.Result.BetterThan(y.Result) ? -1 : 0);
 
         var launcher = maxPull < float.MaxValue;
         foreach (var a in launcher ? LauncherAngles : SlingAngles)
             foreach (var p in launcher ? LauncherStretches : SlingPulls)
                 Try(new Throw(a, launcher ? p * maxPull : p));
-        if (hasPower && best is not null && !bestResult.Won)
+        if (tried.Count == 0)
         {
-            plain.Sort((x, y) => y.Result.BetterThan(x.Result) ? 1 : x.Result.BetterThan(y.Result) ? -1 : 0);
-            foreach (var (t, _) in plain.Take(PowerShortlist).ToList())
+            _aims[key] = null;
+            return null;
+        }
+        Rank();
+        if (hasPower)
+        {
+            foreach (var (t, _) in tried.Take(PowerShortlist).ToList())
                 foreach (var at in PressTimes)
                     Try(t with { PowerAt = at });
+            Rank();
+        }
+
+        Throw? best = null;
+        (double PigsLeft, double Score) bestExpected = default;
+        foreach (var (t, r) in tried.Take(Shortlist).ToList())
+        {
+            var results = new List<TurnResult> { r };
+            foreach (var near in Neighbours(t).Where(Fits)) results.Add(Evaluate(history, near));
+            var expected = (results.Average(x => x.Won ? 0 : x.PigsLeft), results.Average(x => (double)x.Score));
+            if (best is null || expected.Item1 < bestExpected.PigsLeft ||
+                (expected.Item1 == bestExpected.PigsLeft && expected.Item2 > bestExpected.Score))
+                (best, bestExpected) = (t, expected);
         }
         _aims[key] = best;
         return best;
     }
 
+    /// <summary>Throws a typical hand's error away from <paramref name="t"/>: one spread each way in angle, pull and press time.</summary>
+    private static IEnumerable<Throw> Neighbours(Throw t)
+    {
+        yield return t with { Angle = t.Angle - PersonError.AngleSpread };
+        yield return t with { Angle = t.Angle + PersonError.AngleSpread };
+        yield return t with { Pull = t.Pull * (1 - PersonError.PullSpread) };
+        yield return t with { Pull = t.Pull * (1 + PersonError.PullSpread) };
+        if (t.PowerAt is { } at)
+        {
+            yield return t with { PowerAt = MathF.Max(LevelPlayer.FrameTime, at - PersonError.PressSpread) };
+            yield return t with { PowerAt = at + PersonError.PressSpread };
+        }
+    }
+
     private TurnResult Evaluate(List<Throw> history, Throw next)
     {
         Candidates++;
-        return Replay(history).Play(next);
+        return Replay(history).Judge(next);
     }
 
     /// <summary>A fresh game with the given throws played: the level as it stood after them.</summary>

@@ -55,6 +55,9 @@ public sealed class LauncherPlayer : ITurnPlayer
     public int ShotsUsed => BallsUsed;
     public float MaxPull => MaxStretch;
 
+    /// <summary>A ball's turn ends when it is gone; there is nothing to cut short.</summary>
+    public TurnResult Judge(Throw t) => Play(t);
+
     /// <summary>A ball has no power to fire in flight.</summary>
     public bool HasPower(int shot) => false;
 
