@@ -69,7 +69,11 @@ public static class LevelWorker
     {
         var sw = Stopwatch.StartNew();
         var launcher = LauncherPlayer.IsLauncherLevel(theme, level);
-        var player = new ImprecisePlayer(Start(theme, level, launcher), theme * 100 + level) { Trace = verbose ? output : null };
+        var start = Start(theme, level, launcher);
+        var probe = start();
+        probe.WaitForAim();
+        var (shots, pigs) = (probe.Shots, probe.Result().PigsLeft);
+        var player = new ImprecisePlayer(start, theme * 100 + level) { Trace = verbose ? output : null };
         var won = 0;
         var best = 0;
         for (var a = from; a < to; a++)
@@ -80,7 +84,7 @@ public static class LevelWorker
             if (r.Won) { won++; best = Math.Max(best, r.Score); }
         }
         output.WriteLine(FormattableString.Invariant(
-            $"{Mark}imprecise {won} {to - from} {best} {player.Candidates} {player.TurnsSimulated} {sw.Elapsed.TotalSeconds:0.00}"));
+            $"{Mark}imprecise {won} {to - from} {best} {player.Candidates} {player.TurnsSimulated} {sw.Elapsed.TotalSeconds:0.00} {shots} {pigs} {(launcher ? "balls" : "birds")}"));
         return 0;
     }
 }

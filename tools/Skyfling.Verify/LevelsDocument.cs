@@ -25,8 +25,8 @@ public static class LevelsDocument
         b.AppendLine("|---|---|---|---|---|---|---|---|---|");
         foreach (var s in levels)
         {
-            var shots = s.ExactRan ? $"{s.Shots} {s.ShotKind}" : "—";
-            var pigs = s.ExactRan ? s.Pigs.ToString(CultureInfo.InvariantCulture) : "—";
+            var shots = s.Shots > 0 ? $"{s.Shots} {s.ShotKind}" : "—";
+            var pigs = s.Shots > 0 ? s.Pigs.ToString(CultureInfo.InvariantCulture) : "—";
             var best = s.BestScore > 0 ? s.BestScore.ToString(CultureInfo.InvariantCulture) : "not won";
             var stars = s.BestScore > 0 ? LevelRules.ResultStars(s.BestScore).ToString(CultureInfo.InvariantCulture) : "0";
             var par = !s.ExactRan ? "—" : s.ExactWon ? s.Par.ToString(CultureInfo.InvariantCulture) : "not won";
@@ -52,7 +52,7 @@ public static class LevelsDocument
         b.AppendLine("|---|---|---|---|---|---|");
         foreach (var s in levels)
             b.AppendLine(CultureInfo.InvariantCulture,
-                $"| {s.Theme} | {s.Level} | {(s.ExactRan ? $"{s.Shots} {s.ShotKind}" : "—")} | {(s.ExactRan ? $"{s.ExactSeconds:0.0}" : "—")} | " +
+                $"| {s.Theme} | {s.Level} | {(s.Shots > 0 ? $"{s.Shots} {s.ShotKind}" : "—")} | {(s.ExactRan ? $"{s.ExactSeconds:0.0}" : "—")} | " +
                 $"{(s.ImpreciseRan ? $"{s.ImpreciseSeconds:0.0}" : "—")} | {(s.ImpreciseRan ? s.TurnsSimulated.ToString(CultureInfo.InvariantCulture) : "—")} |");
         Save(path, b);
     }

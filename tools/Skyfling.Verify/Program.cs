@@ -189,6 +189,7 @@ public static class Program
             s.Attempts += Int(f[1]);
             s.ImpreciseBest = Math.Max(s.ImpreciseBest, Int(f[2]));
             s.TurnsSimulated += long.Parse(f[4], CultureInfo.InvariantCulture);
+            if (!s.ExactRan && f.Length >= 9) (s.Shots, s.Pigs, s.ShotKind) = (Int(f[6]), Int(f[7]), f[8]);
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Theme{s.Theme} Level{s.Level}: imprecise player won {s.ImpreciseWon}/{s.Attempts} ({s.ImprecisePercent}%), target {s.ImpreciseTarget}%"));
