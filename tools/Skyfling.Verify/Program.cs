@@ -22,8 +22,9 @@ public static class Program
 
     private const string Usage =
         "Usage: Skyfling.Verify [--theme N (1-6)] [--level N (1-10)] [--exact | --imprecise] [--data-dir DIR] " +
-        "[--docs FILE] [--times FILE] [--jobs N] [--verbose]\n" +
-        "  no --theme plays every world; neither --exact nor --imprecise plays both; --data-dir is needed by the exact search.";
+        "[--docs FILE] [--times FILE] [--jobs N] [--attempts N] [--verbose]\n" +
+        "  no --theme plays every world; neither --exact nor --imprecise plays both; --data-dir is needed by the exact search;\n" +
+        "  --attempts (20 unless given) is for quick checks: the targets are meant for 20.";
 
     public static int Main(string[] args)
     {
@@ -34,6 +35,7 @@ public static class Program
         var verbose = false;
         bool exact = false, imprecise = false;
         var jobs = Environment.ProcessorCount;
+        var attempts = ImprecisePlayer.DefaultAttempts;
         for (var i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
@@ -47,6 +49,7 @@ public static class Program
                     case "--docs": docs = Value(); break;
                     case "--times": times = Value(); break;
                     case "--jobs": jobs = ParseRange(Value(), 1, 256, "--jobs"); break;
+                    case "--attempts": attempts = ParseRange(Value(), 1, 1000, "--attempts"); break;
                     case "--verbose": verbose = true; break;
                     case "--exact": exact = true; break;
                     case "--imprecise": imprecise = true; break;
@@ -113,8 +116,8 @@ public static class Program
             var (s, _, chunks) = planned[i];
             Task<JobOutcome>? e = exact ? pool.Run(new VerifyJob(s.Theme, s.Level, true)) : null;
             if (imprecise)
-                for (var from = 0; from < ImprecisePlayer.DefaultAttempts; from += AttemptsPerJob)
-                    chunks.Add(pool.Run(new VerifyJob(s.Theme, s.Level, false, from, Math.Min(from + AttemptsPerJob, ImprecisePlayer.DefaultAttempts))));
+                for (var from = 0; from < attempts; from += AttemptsPerJob)
+                    chunks.Add(pool.Run(new VerifyJob(s.Theme, s.Level, false, from, Math.Min(from + AttemptsPerJob, attempts))));
             planned[i] = (s, e, chunks);
         }
 
