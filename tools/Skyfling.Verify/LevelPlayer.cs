@@ -15,7 +15,7 @@ namespace Skyfling.Verify;
 /// Plays one level through the real frame loop and the real pointer path: a press on the bird, a drag
 /// out to the pull point, a release. Deterministic, so a list of throws always plays out the same way.
 /// </summary>
-public sealed class LevelPlayer
+public sealed class LevelPlayer : ITurnPlayer
 {
     /// <summary>One physics step per frame: the same game as at 60 frames a second, in fewer frames.</summary>
     public const float FrameTime = 0.02f;
@@ -47,6 +47,13 @@ public sealed class LevelPlayer
     public HeadlessHost Host => _host;
     public int BirdCount => Manager.Birds.Count;
     public int BirdsUsed { get; private set; }
+    public int Shots => BirdCount;
+    public int ShotsUsed => BirdsUsed;
+
+    /// <summary>The slingshot holds the bird on its circle however far the pointer goes, and throws by how far the pointer went.</summary>
+    public float MaxPull => float.MaxValue;
+
+    TurnResult ITurnPlayer.Play(Throw t) => Play(t);
 
     private GameManager Manager => _runtime.Scene.Find<GameManager>() ?? throw new InvalidOperationException($"{SceneName} has no level controller.");
 
