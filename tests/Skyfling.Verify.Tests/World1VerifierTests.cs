@@ -1,0 +1,3 @@
+namespace Skyfling.Verify.Tests;
+
+public sealed class World1VerifierTests() : WorldVerifierTests(1);

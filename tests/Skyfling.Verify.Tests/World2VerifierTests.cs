@@ -1,0 +1,3 @@
+namespace Skyfling.Verify.Tests;
+
+public sealed class World2VerifierTests() : WorldVerifierTests(2);

@@ -1,0 +1,3 @@
+namespace Skyfling.Verify.Tests;
+
+public sealed class World4VerifierTests() : WorldVerifierTests(4);

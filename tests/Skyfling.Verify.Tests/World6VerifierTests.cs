@@ -1,0 +1,3 @@
+namespace Skyfling.Verify.Tests;
+
+public sealed class World6VerifierTests() : WorldVerifierTests(6);
