@@ -16,7 +16,7 @@ namespace Skyfling.Verify;
 /// ball, a drag out to a point within its stretch, a release, then a wait until the thrown ball is gone.
 /// Deterministic, like <see cref="LevelPlayer"/>.
 /// </summary>
-public sealed class LauncherPlayer
+public sealed class LauncherPlayer : ITurnPlayer
 {
     public const float FrameTime = LevelPlayer.FrameTime;
     private const int TurnFrameBudget = 60 * 20;
@@ -51,6 +51,27 @@ public sealed class LauncherPlayer
     public HeadlessHost Host => _host;
     public int BallCount => Level.Balls.Count;
     public int BallsUsed { get; private set; }
+    public int Shots => BallCount;
+    public int ShotsUsed => BallsUsed;
+    public float MaxPull => MaxStretch;
+
+    /// <summary>A ball's turn ends when it is gone; there is nothing to cut short.</summary>
+    public TurnResult Judge(Throw t) => Play(t);
+
+    /// <summary>A ball has no power to fire in flight.</summary>
+    public bool HasPower(int shot) => false;
+
+    /// <summary>A press and a release on the waiting ball without a drag.</summary>
+    public void Tap()
+    {
+        if (!WaitForAim()) return;
+        var ball = Waiting()!;
+        _host.Click(_host.ToScreen(new Vector2(ball.Transform.Position.X, ball.Transform.Position.Y)));
+        // Whatever a press without a drag does to the ball, let its turn play out.
+        var thrown = ball.GameObject;
+        _host.StepUntil(() => Ended || !thrown.Exists() || Waiting() is not null, TurnFrameBudget);
+        _host.Step();
+    }
 
     private LauncherLevel Level => _runtime.Scene.Find<LauncherLevel>() ?? throw new InvalidOperationException($"{SceneName} has no spring launcher.");
 

@@ -15,7 +15,7 @@ namespace Skyfling.Verify;
 /// Plays one level through the real frame loop and the real pointer path: a press on the bird, a drag
 /// out to the pull point, a release. Deterministic, so a list of throws always plays out the same way.
 /// </summary>
-public sealed class LevelPlayer
+public sealed class LevelPlayer : ITurnPlayer
 {
     /// <summary>One physics step per frame: the same game as at 60 frames a second, in fewer frames.</summary>
     public const float FrameTime = 0.02f;
@@ -47,6 +47,13 @@ public sealed class LevelPlayer
     public HeadlessHost Host => _host;
     public int BirdCount => Manager.Birds.Count;
     public int BirdsUsed { get; private set; }
+    public int Shots => BirdCount;
+    public int ShotsUsed => BirdsUsed;
+
+    /// <summary>The slingshot holds the bird on its circle however far the pointer goes, and throws by how far the pointer went.</summary>
+    public float MaxPull => float.MaxValue;
+
+    TurnResult ITurnPlayer.Play(Throw t) => Play(t);
 
     private GameManager Manager => _runtime.Scene.Find<GameManager>() ?? throw new InvalidOperationException($"{SceneName} has no level controller.");
 
@@ -89,12 +96,28 @@ public sealed class LevelPlayer
     /// Presses on the bird, drags it out and lets go; for a throw with a power time, presses again in
     /// flight at that time to fire the bird's power; then waits until the turn is over.
     /// </summary>
-    public TurnResult Play(Throw t, Action? afterPress = null)
+    public TurnResult Play(Throw t, Action? afterPress = null) => Play(t, afterPress, judging: false);
+
+    /// <summary>
+    /// Throws as <see cref="Play(Throw, Action?)"/> does but stops once the game takes the throw as played
+    /// out, before the camera glides back: what the throw did is known then, and judging a throw needs no
+    /// more. The game is left mid-turn, so nothing is played on from it.
+    /// </summary>
+    public TurnResult Judge(Throw t)
+    {
+        var r = Play(t, null, judging: true);
+        if (r.Won || r.Lost || GameManager.CurrentGameState != GameState.BirdMovingToSlingshot) return r;
+        var last = Manager.currentBirdIndex == Manager.Birds.Count - 1;
+        return r with { Won = r.PigsLeft == 0, Lost = r.PigsLeft > 0 && last };
+    }
+
+    private TurnResult Play(Throw t, Action? afterPress, bool judging)
     {
         var manager = Manager;
         var thrownIndex = manager.currentBirdIndex;
         if (!Release(t, afterPress)) return Result();
-        bool TurnOver() => Ended || manager.currentBirdIndex != thrownIndex;
+        bool TurnOver() => Ended || manager.currentBirdIndex != thrownIndex ||
+                           (judging && GameManager.CurrentGameState == GameState.BirdMovingToSlingshot);
         if (t.PowerAt is { } at)
         {
             // The release frame has already run; count the rest of the wait from there.

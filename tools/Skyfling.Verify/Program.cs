@@ -4,23 +4,36 @@ using Microsoft.Extensions.Logging.Abstractions;
 using Skyfling.Engine.Storage;
 using Skyfling.Game;
 using Skyfling.Game.Progression;
-using Timer = Skyfling.Game.Progression.Timer;
 
 namespace Skyfling.Verify;
 
 /// <summary>
-/// Plays levels headless through the real game, bird powers included, and says whether each can be won:
-/// `Skyfling.Verify --theme 1 [--level 2] --data-dir DIR`. Exits 0 only when every level asked for was won.
+/// Plays levels headless through the real game, bird powers included: the exact search says whether each
+/// can be won, the imprecise player how often a person would win it. Levels are played side by side in
+/// worker processes. Exits 0 when every level passed, 1 when one did not, 2 for bad options or a level
+/// that is not shipped.
 /// </summary>
 public static class Program
 {
-    private const string Usage = "Usage: Skyfling.Verify --theme N (1-6) [--level N (1-10)] --data-dir DIR [--verbose]";
+    public const string WorkerFlag = "--worker";
+
+    /// <summary>Attempts of one level a worker plays, so one level's attempts spread over several processes.</summary>
+    private const int AttemptsPerJob = 5;
+
+    private const string Usage =
+        "Usage: Skyfling.Verify [--theme N (1-6)] [--level N (1-10)] [--exact | --imprecise] [--data-dir DIR] " +
+        "[--docs FILE] [--times FILE] [--jobs N] [--verbose]\n" +
+        "  no --theme plays every world; neither --exact nor --imprecise plays both; --data-dir is needed by the exact search.";
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == WorkerFlag) return Worker(args[1..]);
+
         int? theme = null, level = null;
-        string? dataDir = null;
+        string? dataDir = null, docs = null, times = null;
         var verbose = false;
+        bool exact = false, imprecise = false;
+        var jobs = Environment.ProcessorCount;
         for (var i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
@@ -31,7 +44,12 @@ public static class Program
                     case "--theme": theme = ParseRange(Value(), 1, LevelRules.ThemeCount, "--theme"); break;
                     case "--level": level = ParseRange(Value(), 1, LevelRules.LevelsPerTheme, "--level"); break;
                     case "--data-dir": dataDir = Value(); break;
+                    case "--docs": docs = Value(); break;
+                    case "--times": times = Value(); break;
+                    case "--jobs": jobs = ParseRange(Value(), 1, 256, "--jobs"); break;
                     case "--verbose": verbose = true; break;
+                    case "--exact": exact = true; break;
+                    case "--imprecise": imprecise = true; break;
                     case "--help": Console.WriteLine(Usage); return 0;
                     default: throw new ArgumentException($"Unknown option '{args[i]}'.");
                 }
@@ -43,82 +61,164 @@ public static class Program
                 return 2;
             }
         }
-        if (theme is null || dataDir is null)
+        if (!exact && !imprecise) exact = imprecise = true;
+        if (exact && dataDir is null)
         {
-            Console.Error.WriteLine("--theme and --data-dir are required.");
+            Console.Error.WriteLine("--data-dir is required: the exact search keeps what a win saves there.");
             Console.Error.WriteLine(Usage);
             return 2;
         }
 
-        var levels = level is { } one ? [one] : ShippedLevels();
+        var shipped = ShippedLevels();
+        if (level is { } asked && !shipped.Contains(asked))
+        {
+            Console.Error.WriteLine($"There is no scene {LevelRules.LevelScene(asked)}; the shipped levels are {Names(shipped)}.");
+            return 2;
+        }
+        var levels = level is { } one ? [one] : shipped;
         if (levels.Count == 0)
         {
             Console.Error.WriteLine("No level scenes are shipped.");
             return 1;
         }
-        StoreOpening opened;
-        try
+        int[] themes = theme is { } t ? [t] : Enumerable.Range(1, LevelRules.ThemeCount).ToArray();
+
+        StoreOpening? opened = null;
+        if (exact)
         {
-            opened = StoreOpening.Open(dataDir, NullLogger.Instance);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Cannot keep progress in {dataDir}: {e.Message}");
-            return 1;
+            try
+            {
+                opened = StoreOpening.Open(dataDir!, NullLogger.Instance);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Cannot keep progress in {dataDir}: {e.Message}");
+                return 1;
+            }
+            // A store that cannot be written still lets the levels be checked; the saved keys just will not stay.
+            if (opened.Notice is { } notice) Console.Error.WriteLine(notice);
         }
         using var storeLifetime = opened;
-        // A store that cannot be written still lets the levels be checked; the saved keys just will not stay.
-        if (opened.Notice is { } notice) Console.Error.WriteLine(notice);
-        var store = opened.Store;
-        var allWon = true;
-        foreach (var n in levels)
+
+        var load = LoadAverage();
+        var wall = Stopwatch.StartNew();
+        var pool = new WorkerPool(jobs, verbose);
+        var planned = new List<(LevelSummary Summary, Task<JobOutcome>? Exact, List<Task<JobOutcome>> Imprecise)>();
+        foreach (var th in themes)
+            foreach (var n in levels)
+                planned.Add((new LevelSummary(th, n), null, []));
+        // The later levels take longest: start them first so the run does not end waiting on one of them.
+        foreach (var i in Enumerable.Range(0, planned.Count).OrderByDescending(i => planned[i].Summary.Level))
         {
-            var sw = Stopwatch.StartNew();
-            var won = LauncherPlayer.IsLauncherLevel(theme.Value, n)
-                ? PlayLauncher(store, theme.Value, n, verbose, sw)
-                : PlaySlingshot(store, theme.Value, n, verbose, sw);
-            allWon &= won;
+            var (s, _, chunks) = planned[i];
+            Task<JobOutcome>? e = exact ? pool.Run(new VerifyJob(s.Theme, s.Level, true)) : null;
+            if (imprecise)
+                for (var from = 0; from < ImprecisePlayer.DefaultAttempts; from += AttemptsPerJob)
+                    chunks.Add(pool.Run(new VerifyJob(s.Theme, s.Level, false, from, Math.Min(from + AttemptsPerJob, ImprecisePlayer.DefaultAttempts))));
+            planned[i] = (s, e, chunks);
         }
-        return allWon ? 0 : 1;
+
+        var passed = true;
+        foreach (var (summary, exactJob, chunks) in planned)
+        {
+            if (exactJob is not null) ReportExact(summary, exactJob.GetAwaiter().GetResult(), opened?.Store);
+            if (chunks.Count > 0) ReportImprecise(summary, chunks.Select(c => c.GetAwaiter().GetResult()).ToList());
+            passed &= summary.Passed;
+        }
+        wall.Stop();
+        var summaries = planned.Select(p => p.Summary).ToList();
+        if (docs is not null) LevelsDocument.Write(docs, summaries);
+        if (times is not null) LevelsDocument.WriteTimes(times, summaries, wall.Elapsed, jobs, load, LoadAverage());
+        if (verbose) Console.WriteLine($"{summaries.Count} levels in {wall.Elapsed.TotalSeconds:0.0} s with {jobs} workers");
+        return passed ? 0 : 1;
     }
 
-    private static bool PlaySlingshot(IKeyValueStore store, int theme, int n, bool verbose, Stopwatch sw)
+    /// <summary>The share of attempts a person must win: the first level of a world gently, the last ones less often.</summary>
+    public static int ImpreciseTarget(int level) => level == 1 ? 80 : level <= 5 ? 50 : 25;
+
+    private static void ReportExact(LevelSummary s, JobOutcome outcome, IKeyValueStore? store)
     {
-        var search = new ThrowSearch(theme, n);
-        var (plan, _) = search.Solve();
-        // The chosen throws once more, on the real store, so the level saves what a player's win saves.
-        var player = new LevelPlayer(store, theme, n);
-        TurnResult result = default;
-        foreach (var t in plan) result = player.Play(t);
-        if (result.Won) player.Finish();
-        var final = player.Runtime.Scene.Find<Timer>()?.score ?? result.Score;
-        var stars = result.Won ? LevelRules.ResultStars(final) : 0;
-        var farthest = plan.Count == 0 ? 0 : plan.Max(t => t.Pull);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Theme{theme} Level{n}: {(result.Won ? "won" : "lost")} score={final} stars={stars} birds={player.BirdsUsed}/{player.BirdCount} " +
-            $"farthest pull={farthest:0.0} units ({farthest * search.Window.PixelsPerUnit:0} px) powers={player.PowersFired}"));
-        if (verbose)
-            Console.WriteLine($"  throws {string.Join(' ', plan)}; {search.Candidates} candidates in {sw.Elapsed.TotalSeconds:0.0} s");
-        return result.Won;
+        s.ExactRan = true;
+        s.ExactSeconds = outcome.Wall.TotalSeconds;
+        foreach (var line in outcome.Lines)
+        {
+            if (!line.StartsWith(LevelWorker.Mark, StringComparison.Ordinal)) Console.WriteLine(line);
+            else if (line.StartsWith(LevelWorker.Mark + "key ", StringComparison.Ordinal))
+            {
+                var parts = line.Split(' ');
+                store?.SetInt(parts[1], int.Parse(parts[2], CultureInfo.InvariantCulture));
+            }
+            else if (line.StartsWith(LevelWorker.Mark + "fault ", StringComparison.Ordinal))
+            {
+                Console.WriteLine(line[(LevelWorker.Mark.Length + "fault ".Length)..]);
+                s.Passed = false;
+            }
+        }
+        if (outcome.ExitCode != 0 || outcome.Figures("exact") is not { Length: >= 6 } f)
+        {
+            Console.WriteLine($"Theme{s.Theme} Level{s.Level}: the exact search did not finish ({outcome.Failure})");
+            s.Passed = false;
+            return;
+        }
+        s.ExactWon = f[0] == "1";
+        s.Par = Int(f[1]);
+        s.Shots = Int(f[3]);
+        s.Pigs = Int(f[4]);
+        s.ShotKind = f[5];
+        s.Passed &= s.ExactWon;
     }
 
-    private static bool PlayLauncher(IKeyValueStore store, int theme, int n, bool verbose, Stopwatch sw)
+    private static void ReportImprecise(LevelSummary s, List<JobOutcome> chunks)
     {
-        var search = new LauncherSearch(theme, n);
-        var (plan, _) = search.Solve();
-        var player = new LauncherPlayer(store, theme, n);
-        TurnResult result = default;
-        foreach (var t in plan) result = player.Play(t);
-        if (result.Won) player.Finish();
-        var final = player.Runtime.Scene.Find<Timer>()?.score ?? result.Score;
-        var stars = result.Won ? LevelRules.ResultStars(final) : 0;
-        var farthest = plan.Count == 0 ? 0 : plan.Max(t => t.Pull);
+        s.ImpreciseRan = true;
+        foreach (var c in chunks)
+        {
+            s.ImpreciseSeconds += c.Wall.TotalSeconds;
+            foreach (var line in c.Lines)
+                if (!line.StartsWith(LevelWorker.Mark, StringComparison.Ordinal)) Console.WriteLine(line);
+            if (c.ExitCode != 0 || c.Figures("imprecise") is not { Length: >= 5 } f)
+            {
+                Console.WriteLine($"Theme{s.Theme} Level{s.Level}: the imprecise player did not finish ({c.Failure})");
+                s.Passed = false;
+                continue;
+            }
+            s.ImpreciseWon += Int(f[0]);
+            s.Attempts += Int(f[1]);
+            s.ImpreciseBest = Math.Max(s.ImpreciseBest, Int(f[2]));
+            s.TurnsSimulated += long.Parse(f[4], CultureInfo.InvariantCulture);
+        }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Theme{theme} Level{n}: {(result.Won ? "won" : "lost")} score={final} stars={stars} balls={player.BallsUsed}/{player.BallCount} " +
-            $"farthest pull={farthest:0.0} units ({farthest * search.Window.PixelsPerUnit:0} px) powers=0"));
-        if (verbose)
-            Console.WriteLine($"  throws {string.Join(' ', plan)}; {search.Candidates} candidates in {sw.Elapsed.TotalSeconds:0.0} s");
-        return result.Won;
+            $"Theme{s.Theme} Level{s.Level}: imprecise player won {s.ImpreciseWon}/{s.Attempts} ({s.ImprecisePercent}%), target {s.ImpreciseTarget}%"));
+        s.Passed &= s.Attempts > 0 && s.ImprecisePercent >= s.ImpreciseTarget;
+    }
+
+    private static int Int(string text) => int.Parse(text, CultureInfo.InvariantCulture);
+
+    /// <summary>A worker: `--worker exact THEME LEVEL [--verbose]` or `--worker imprecise THEME LEVEL FROM TO [--verbose]`.</summary>
+    private static int Worker(string[] args)
+    {
+        try
+        {
+            var verbose = args.Contains("--verbose");
+            var rest = args.Where(a => a != "--verbose").ToArray();
+            var theme = ParseRange(rest.ElementAtOrDefault(1) ?? "", 1, LevelRules.ThemeCount, "theme");
+            var level = ParseRange(rest.ElementAtOrDefault(2) ?? "", 1, LevelRules.LevelsPerTheme, "level");
+            var output = Console.Out;
+            switch (rest.ElementAtOrDefault(0))
+            {
+                case "exact" when rest.Length == 3: return LevelWorker.Exact(theme, level, verbose, output);
+                case "imprecise" when rest.Length == 5:
+                    var from = ParseRange(rest[3], 0, 10_000, "from");
+                    var to = ParseRange(rest[4], from, 10_000, "to");
+                    return LevelWorker.Imprecise(theme, level, from, to, verbose, output);
+                default: throw new ArgumentException($"Not a worker's job: {string.Join(' ', args)}");
+            }
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
     }
 
     private static int ParseRange(string text, int min, int max, string option) =>
@@ -135,5 +235,26 @@ public static class Program
             if (LevelRules.IsLevelScene(name, out var level)) levels.Add(level);
         levels.Sort();
         return levels;
+    }
+
+    private static string Names(List<int> levels) => levels.Count switch
+    {
+        0 => "none",
+        1 => LevelRules.LevelScene(levels[0]),
+        _ when levels[^1] - levels[0] == levels.Count - 1 => $"{LevelRules.LevelScene(levels[0])} to {LevelRules.LevelScene(levels[^1])}",
+        _ => string.Join(", ", levels.Select(LevelRules.LevelScene)),
+    };
+
+    /// <summary>The machine's load over the last minute, or null where the system does not say.</summary>
+    private static string? LoadAverage()
+    {
+        try
+        {
+            return File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
     }
 }
