@@ -24,6 +24,9 @@ public sealed class LevelPlayer : ITurnPlayer
     private readonly GameRuntime _runtime;
     private readonly HeadlessHost _host;
 
+    // The bird is ready on the slingshot and nothing has been pressed since the wait.
+    private bool _aimed;
+
     /// <summary>A shipped level of a theme, with the game's own content.</summary>
     public LevelPlayer(IKeyValueStore store, int theme, int level) : this(Shipped(store), theme, LevelRules.LevelScene(level))
     {
@@ -69,6 +72,10 @@ public sealed class LevelPlayer : ITurnPlayer
     /// <summary>Steps until a bird waits on the slingshot for the player, or the level has ended.</summary>
     public bool WaitForAim()
     {
+        // Asked again before anything was pressed, it has already waited: another frame here would let the
+        // bricks settle one step further than in a game that was only waited for once, and a level that
+        // collapses would then play out differently from the same throws.
+        if (_aimed && !Ended) return true;
         // A player aims once the camera has settled at the slingshot, and so do we: while it glides, the
         // world under a screen point moves.
         _host.StepUntil(() => Ended || (GameManager.CurrentGameState == GameState.Playing &&
@@ -77,6 +84,7 @@ public sealed class LevelPlayer : ITurnPlayer
             TurnFrameBudget);
         // One more frame so the slingshot has put the bird on its wait position and shown the bands.
         if (!Ended) _host.Step();
+        _aimed = !Ended;
         return !Ended;
     }
 
@@ -161,6 +169,7 @@ public sealed class LevelPlayer : ITurnPlayer
         var target = window.PullPoint(t);
         var start = new Vector2(bird.Transform.Position.X, bird.Transform.Position.Y);
 
+        _aimed = false;
         _host.PointerDown(_host.ToScreen(start));
         _host.Step();
         afterPress?.Invoke();
@@ -182,6 +191,7 @@ public sealed class LevelPlayer : ITurnPlayer
     {
         if (!WaitForAim()) return;
         var bird = Sling.BirdToThrow!;
+        _aimed = false;
         _host.Click(_host.ToScreen(new Vector2(bird.Transform.Position.X, bird.Transform.Position.Y)));
     }
 
