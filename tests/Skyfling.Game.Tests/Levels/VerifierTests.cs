@@ -29,19 +29,21 @@ public class VerifierTests
         Assert.Equal(shipped.Count, lines.Length);
         Assert.Contains("Level4", ShippedLevels.LauncherNames());
         using var store = new SqliteKeyValueStore(dir, NullLogger.Instance);
-        for (var level = 1; level <= shipped.Count; level++)
+        for (var i = 0; i < shipped.Count; i++)
         {
+            // The lines come in play order, one for each shipped level, by its own number.
+            var level = Game.Progression.LevelRules.LevelNumberOf(shipped[i]);
             // A spring-launcher level counts its balls where a slingshot level counts its birds.
-            var shots = ShippedLevels.IsLauncherLevel(shipped[level - 1]) ? "balls" : "birds";
-            var m = Regex.Match(lines[level - 1],
+            var shots = ShippedLevels.IsLauncherLevel(shipped[i]) ? "balls" : "birds";
+            var m = Regex.Match(lines[i],
                 $@"^Theme1 Level{level}: won score=(\d+) stars=([1-3]) {shots}=(\d+)/(\d+) farthest pull=(\d+\.\d) units \((\d+) px\) powers=(\d+)$");
-            Assert.True(m.Success, lines[level - 1]);
+            Assert.True(m.Success, lines[i]);
             Assert.Equal(1, store.GetInt($"Theme1Level{level + 1}"));
             Assert.Equal(int.Parse(m.Groups[1].Value), store.GetInt($"Theme1Level{level}Score"));
             var used = int.Parse(m.Groups[3].Value);
             Assert.True(used <= int.Parse(m.Groups[4].Value));
             // The first level may fall to one good throw; the later ones must take more than that.
-            if (level > 1) Assert.True(used >= 2, lines[level - 1]);
+            if (level > 1) Assert.True(used >= 2, lines[i]);
             // A pull a player can make: more than the slide-back distance, and inside a 1280 × 720 window.
             var units = float.Parse(m.Groups[5].Value, System.Globalization.CultureInfo.InvariantCulture);
             var pixels = int.Parse(m.Groups[6].Value);
