@@ -25,7 +25,7 @@ public class GameBootstrapTests
     }
 
     [Theory]
-    [InlineData("level1", null, "Unknown scene 'level1'. Known scenes: GamePlay, Gameplay, Home, Level1, Level2, Level3, Level4, Level5, Level6, Level7, Level8, Loading, Sandbox")]
+    [InlineData("level1", null, "Unknown scene 'level1'. Known scenes: GamePlay, Gameplay, Home, Level1, Level10, Level2, Level3, Level4, Level5, Level6, Level7, Level8, Level9, Loading, Sandbox")]
     [InlineData(null, 0, "There is no theme 0; themes run from 1 to 6.")]
     [InlineData("Sandbox", 7, "There is no theme 7; themes run from 1 to 6.")]
     public void A_start_that_cannot_be_played_is_refused_and_saves_nothing(string? sceneName, int? theme, string expected)

@@ -17,7 +17,7 @@ public static class CommandLine
         Usage: Skyfling [options]
 
           --scene NAME        open this scene first instead of Loading: Home, Gameplay (the menu),
-                              Level1 to Level8 or Sandbox
+                              Level1 to Level10 or Sandbox
           --theme N           start with theme N (1 to 6)
           --data-dir DIR      keep saved progress and logs in DIR
           --settings FILE     read settings from FILE instead of the usual place

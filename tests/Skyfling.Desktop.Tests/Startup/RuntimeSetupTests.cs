@@ -33,7 +33,7 @@ public sealed class RuntimeSetupTests
     {
         var (rt, _, problem, store) = Create(new Options { Scene = "sandbox", Theme = 2 });
         Assert.Null(rt);
-        Assert.StartsWith("Unknown scene 'sandbox'. Known scenes: GamePlay, Gameplay, Home, Level1, Level2, Level3, Level4, Level5, Level6, Level7, Level8, Loading, Sandbox", problem);
+        Assert.StartsWith("Unknown scene 'sandbox'. Known scenes: GamePlay, Gameplay, Home, Level1, Level10, Level2, Level3, Level4, Level5, Level6, Level7, Level8, Level9, Loading, Sandbox", problem);
         Assert.False(store.HasKey("Theme"));
     }
 

@@ -12,7 +12,7 @@ namespace Skyfling.Game.Tests.Levels;
 /// </summary>
 internal static class LevelFixture
 {
-    /// <summary>Named like a level so the saved keys come out as a real level's ("Theme1Level9Score").</summary>
+    /// <summary>Named like a level so the saved keys come out as a real level's ("Theme1Level9Score"); it stands in for the shipped scene of that name.</summary>
     public const string SceneName = "Level9";
 
     /// <summary>The fork middle of the shipped slingshot: a pig this high to its right is in a flat throw's path.</summary>
@@ -63,11 +63,32 @@ internal static class LevelFixture
         var gm = Root("Level")["components"]!.AsArray().Single(c => (string?)c!["type"] == "GameManager")!;
         gm["Birds"] = new JsonArray(Enumerable.Range(0, birds).Select(i => (JsonNode)JsonValue.Create($"/Birds/Bird{i}")).ToArray());
 
-        var content = GameBootstrap.LoadContent(GameBootstrap.ContentFolder);
-        content.LoadSceneText(SceneName + ".json", scene.ToJsonString());
+        var content = ContentWith(scene.ToJsonString());
         var rt = GameBootstrap.CreateRuntime(new GameStart { Store = store, Audio = (IAudioBackend?)audio ?? new SilentAudioBackend(), Content = content,
             // The fixture only borrows a level's name, so it measures stars against the given pars or the default, never a shipped level's.
             Pars = pars ?? Skyfling.Game.Progression.LevelPars.None });
         return new LevelPlayer(rt, theme, SceneName);
+    }
+
+    /// <summary>The game's content with the fixture in place of the shipped scene of the same name.</summary>
+    private static Engine.Scenes.Data.SceneContent ContentWith(string fixtureJson)
+    {
+        var source = GameBootstrap.ContentFolder;
+        var dir = Directory.CreateTempSubdirectory("skyfling-fixture-");
+        try
+        {
+            foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(dir.FullName, Path.GetRelativePath(source, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                if (Path.GetFileName(file) != SceneName + ".json") File.Copy(file, target);
+            }
+            File.WriteAllText(Path.Combine(dir.FullName, "Scenes", SceneName + ".json"), fixtureJson);
+            return GameBootstrap.LoadContent(dir.FullName);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 }

@@ -93,8 +93,8 @@ public class LevelLayoutTests
     [InlineData(6)]
     public void The_layout_is_chosen_before_the_level_counts_its_pigs_even_when_the_manager_comes_first(int theme)
     {
-        // The second level under a name of its own, with its manager moved to the front of the scene.
-        const string level = "Level9";
+        // The second level under a name of its own (no shipped scene has it), with its manager moved to the front of the scene.
+        const string level = "Level12";
         var path = Path.Combine(GameBootstrap.ContentFolder, "Scenes", "Level2.json");
         var scene = JsonNode.Parse(File.ReadAllText(path), documentOptions:
             new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();

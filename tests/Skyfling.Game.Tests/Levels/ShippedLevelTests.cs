@@ -191,12 +191,14 @@ public class ShippedLevelTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Only_the_last_shipped_level_offers_no_next_level_on_its_results(string level)
+    public void A_level_offers_a_next_level_on_its_results_only_when_that_level_is_shipped(string level)
     {
-        var last = ShippedLevels.Names()[^1];
+        // The tenth level ends a world, so it never has one; a gap in the shipped levels ends the run early.
+        var shipped = ShippedLevels.Names();
+        var following = LevelRules.LevelScene(LevelRules.LevelNumberOf(level) + 1);
         var rt = Open(level);
         var next = rt.Scene.Find("/UI/ResultsPanel/NextButton");
         Assert.NotNull(next);
-        Assert.Equal(level != last, next.ActiveSelf);
+        Assert.Equal(shipped.Contains(following), next.ActiveSelf);
     }
 }
