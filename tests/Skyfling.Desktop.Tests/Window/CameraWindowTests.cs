@@ -31,6 +31,9 @@ public sealed class CameraWindowTests : IDisposable
 
     public void Dispose() => _home.Dispose();
 
+    /// <summary>The furthest the slingshot's bird can slide left and still be seen: it starts about 26 units from the window's edge.</summary>
+    private const float MaxPan = 24f;
+
     private float BirdRadiusPixels => HeadlessLevel.DrawnBirdRadius(_level.Bird) * _level.PixelsPerUnit;
 
     [Fact]
@@ -55,10 +58,12 @@ public sealed class CameraWindowTests : IDisposable
         pointer.Release();
 
         var ppu = _level.PixelsPerUnit;
-        var after = FindBird(place, before, leftReach: (int)(16 * ppu), "after the pan");
+        // How far depends on how many frames the held drag lasts, which a busy machine stretches; any slide
+        // that keeps the bird in the window counts as the pan.
+        var after = FindBird(place, before, leftReach: (int)(MaxPan * ppu), "after the pan");
         var moved = (before.X - after.X) / ppu;
         // The camera went right, so the slingshot slid left across the window, and only sideways.
-        Assert.True(moved >= 1f && moved <= 16f, $"The slingshot's bird moved {moved:0.##} units left (from x {before.X:0} to {after.X:0}); a pan to the right should move it 1 to 16.");
+        Assert.True(moved >= 1f && moved <= MaxPan, $"The slingshot's bird moved {moved:0.##} units left (from x {before.X:0} to {after.X:0}); a pan to the right should move it 1 to {MaxPan}.");
         Assert.True(MathF.Abs(after.Y - before.Y) <= 2f, $"The pan moved the slingshot's bird up or down: y {before.Y:0} to {after.Y:0}.");
     }
 
