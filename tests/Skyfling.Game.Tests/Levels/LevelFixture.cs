@@ -70,8 +70,15 @@ internal static class LevelFixture
         return new LevelPlayer(rt, theme, SceneName);
     }
 
+    // Loaded content is only read by the runtimes built on it, so one load serves every open of the same
+    // fixture: the imprecise player opens a level afresh for every throw it weighs.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Engine.Scenes.Data.SceneContent>> Loaded = new();
+
     /// <summary>The game's content with the fixture in place of the shipped scene of the same name.</summary>
-    private static Engine.Scenes.Data.SceneContent ContentWith(string fixtureJson)
+    private static Engine.Scenes.Data.SceneContent ContentWith(string fixtureJson) =>
+        Loaded.GetOrAdd(fixtureJson, json => new Lazy<Engine.Scenes.Data.SceneContent>(() => LoadWith(json))).Value;
+
+    private static Engine.Scenes.Data.SceneContent LoadWith(string fixtureJson)
     {
         var source = GameBootstrap.ContentFolder;
         var dir = Directory.CreateTempSubdirectory("skyfling-fixture-");
