@@ -64,7 +64,7 @@ public sealed class PauseWindowTests : IDisposable
         using var pointer = new XPointer(_display.Display);
         var place = pointer.WaitForWindow("Skyfling", Width, Height, StartTimeout, () => game.HasExited)
             ?? throw new Xunit.Sdk.XunitException($"No {Width}×{Height} Skyfling window appeared.\n{game.Describe()}");
-        Assert.True(game.WaitForLog("Bird 1 of 4 is on the slingshot.", StartTimeout), $"The level never got going.\n{game.Describe()}");
+        Assert.True(game.WaitForLog("Bird 1 of 3 is on the slingshot.", StartTimeout), $"The level never got going.\n{game.Describe()}");
 
         // The log can run a frame or two ahead of what the window has shown on a busy machine: look again
         // until the header is on screen, for a while, before judging.
