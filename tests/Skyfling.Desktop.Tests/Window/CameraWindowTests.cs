@@ -53,7 +53,9 @@ public sealed class CameraWindowTests : IDisposable
         Frames(3);
         pointer.Press();
         Frames(2);
-        pointer.MoveTo(place.X + (int)sky.X + 128, place.Y + (int)sky.Y);
+        // A short drag: the view slides 0.32 units a held frame, so however long a busy machine keeps the
+        // button down before the release arrives, the bird stays in the window.
+        pointer.MoveTo(place.X + (int)sky.X + 64, place.Y + (int)sky.Y);
         Frames(6);
         pointer.Release();
 
