@@ -6,6 +6,7 @@ using Skyfling.Engine.Hosting;
 
 namespace Skyfling.Desktop.Tests.Startup;
 
+[Collection(AloneCollection.Name)]
 public sealed class SceneChangeSoakTests
 {
     private const int WarmUp = 50;
@@ -25,8 +26,16 @@ public sealed class SceneChangeSoakTests
 
         for (var i = 0; i < WarmUp; i++) Change();
         var before = Heap();
-        for (var i = 0; i < Changes; i++) Change();
+        var early = new List<WeakReference>();
+        for (var i = 0; i < Changes; i++)
+        {
+            if (i < 5) early.Add(Weakly(runtime));
+            Change();
+        }
         var after = Heap();
+
+        // A scene that something still holds on to is a leak whatever the heap says.
+        Assert.DoesNotContain(early, scene => scene.IsAlive);
 
         // Generous: a scene's worth of objects left behind per change would be tens of megabytes by now.
         Assert.True(after - before < 4 * 1024 * 1024, $"the heap grew by {(after - before) / 1024} KiB over {Changes} scene changes");
@@ -39,6 +48,10 @@ public sealed class SceneChangeSoakTests
             opening.Store.SetInt("soak", opening.Store.GetInt("soak") + 1);
         }
     }
+
+    // In a method of its own so no stack slot of the test keeps the scene alive (debug builds keep them).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference Weakly(Skyfling.Engine.GameRuntime runtime) => new(runtime.Scene);
 
     private static long Heap()
     {
