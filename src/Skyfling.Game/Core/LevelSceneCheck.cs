@@ -15,7 +15,7 @@ namespace Skyfling.Game.Core;
 /// the current bird's index). A spring-launcher level: one <see cref="LauncherLevel"/> whose balls form one
 /// chain (each ball's next ball is the following one, the last has none, only the first starts awake), each
 /// ball a body, a circle collider, a spring and a stretch, and at least one enemy to hit. Both kinds need
-/// one timer and a main camera.
+/// one timer and a main camera, and an explosive box must keep the one name it goes off under.
 /// </summary>
 public static class LevelSceneCheck
 {
@@ -50,6 +50,9 @@ public static class LevelSceneCheck
                     case Timer t: timers.Add(t); break;
                     case LauncherLevel l: launchers.Add(l); break;
                     case EnemyDestroyer: enemies++; break;
+                    case ExplosionBox box when obj.Name != ExplosionBox.BoxName:
+                        scene.Report(box, $"an explosive box goes off only when its object is named \"{ExplosionBox.BoxName}\"; this one is named \"{obj.Name}\", so it would never explode (name a holder object instead)");
+                        break;
                 }
             }
             if (obj.Tag == "MainCamera")

@@ -29,6 +29,7 @@ public sealed class LevelSceneCheckTests(ShippedContentFixture shipped) : IClass
     [InlineData("no-camera.json", "$", "a level needs a main camera: an object tagged \"MainCamera\" with a Camera component")]
     [InlineData("main-camera-without-camera.json", "$.objects[0]", "the object tagged \"MainCamera\" has no Camera component")]
     [InlineData("no-timer.json", "$", "a level needs exactly one Timer component; there is none")]
+    [InlineData("renamed-explosive-box.json", "$.objects[5].children[2]", "an explosive box goes off only when its object is named \"ExplosionBox\"; this one is named \"Crate\"")]
     public void A_broken_level_is_reported_with_file_and_path(string fixture, string jsonPath, string message)
     {
         var e = Assert.Throws<SceneDataException>(() => Load(fixture));
