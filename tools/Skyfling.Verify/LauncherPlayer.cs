@@ -25,18 +25,15 @@ public sealed class LauncherPlayer : ITurnPlayer
     private readonly HeadlessHost _host;
 
     public LauncherPlayer(IKeyValueStore store, int theme, int level)
-        : this(GameBootstrap.CreateRuntime(new GameStart { Store = store }), theme, LevelRules.LevelScene(level))
+        : this(LevelOpening.Shipped(store), theme, LevelRules.LevelScene(level))
     {
     }
 
     public LauncherPlayer(GameRuntime runtime, int theme, string sceneName)
     {
         _runtime = runtime;
-        runtime.Store.SetInt(SavedKeys.Theme, theme);
         SceneName = sceneName;
-        if (!_runtime.OpenScene(SceneName)) throw new ArgumentException($"There is no scene '{SceneName}'.", nameof(sceneName));
-        _host = new HeadlessHost(_runtime, FrameTime);
-        _host.Step();
+        _host = LevelOpening.Open(runtime, theme, sceneName, FrameTime);
     }
 
     /// <summary>Whether a shipped level is played with the spring launcher rather than the slingshot.</summary>

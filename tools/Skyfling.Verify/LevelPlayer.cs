@@ -28,7 +28,7 @@ public sealed class LevelPlayer : ITurnPlayer
     private bool _aimed;
 
     /// <summary>A shipped level of a theme, with the game's own content.</summary>
-    public LevelPlayer(IKeyValueStore store, int theme, int level) : this(Shipped(store), theme, LevelRules.LevelScene(level))
+    public LevelPlayer(IKeyValueStore store, int theme, int level) : this(LevelOpening.Shipped(store), theme, LevelRules.LevelScene(level))
     {
     }
 
@@ -36,14 +36,9 @@ public sealed class LevelPlayer : ITurnPlayer
     public LevelPlayer(GameRuntime runtime, int theme, string sceneName)
     {
         _runtime = runtime;
-        runtime.Store.SetInt(SavedKeys.Theme, theme);
         SceneName = sceneName;
-        if (!_runtime.OpenScene(SceneName)) throw new ArgumentException($"There is no scene '{SceneName}'.", nameof(sceneName));
-        _host = new HeadlessHost(_runtime, FrameTime);
-        _host.Step(); // the level controller starts in the first frame
+        _host = LevelOpening.Open(runtime, theme, sceneName, FrameTime);
     }
-
-    private static GameRuntime Shipped(IKeyValueStore store) => GameBootstrap.CreateRuntime(new GameStart { Store = store });
 
     public string SceneName { get; }
     public GameRuntime Runtime => _runtime;
