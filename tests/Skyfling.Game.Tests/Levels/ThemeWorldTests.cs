@@ -137,14 +137,27 @@ public class ThemeWorldTests
     {
         var (plan, found) = new ThrowSearch(1, level).Solve();
         Assert.True(found.Won, $"Level{level}: no winning throws found in theme 1");
+        WinsAlikeInTheMeadowAndTheCanopy(level, plan, (rt, theme) => new LevelPlayer(rt, theme, LevelRules.LevelScene(level)));
+    }
 
+    [Theory]
+    [MemberData(nameof(LauncherLevels))]
+    public void The_balls_that_win_a_launcher_level_in_the_meadow_win_it_alike_in_the_canopy(int level)
+    {
+        var (plan, found) = new LauncherSearch(1, level).Solve();
+        Assert.True(found.Won, $"Level{level}: no winning throws found in theme 1");
+        WinsAlikeInTheMeadowAndTheCanopy(level, plan, (rt, theme) => new LauncherPlayer(rt, theme, LevelRules.LevelScene(level)));
+    }
+
+    private static void WinsAlikeInTheMeadowAndTheCanopy(int level, List<Throw> plan, Func<GameRuntime, int, ITurnPlayer> open)
+    {
         // Each theme has a layout of its own; the canopy here plays the meadow's, so only the world differs.
         var content = WithFirstLayoutOnly(level);
-        TurnResult Play(int theme, out LevelPlayer player)
+        TurnResult Play(int theme, out ITurnPlayer player)
         {
             var rt = GameBootstrap.CreateRuntime(new GameStart { Store = new MemoryKeyValueStore(), Content = content });
-            player = new LevelPlayer(rt, theme, LevelRules.LevelScene(level));
-            Assert.True(player.Runtime.Scene.Find("/Backdrop/Theme" + theme)!.ActiveSelf);
+            player = open(rt, theme);
+            Assert.True(rt.Scene.Find("/Backdrop/Theme" + theme)!.ActiveSelf);
             TurnResult result = default;
             foreach (var t in plan) result = player.Play(t);
             if (result.Won) player.Finish(); // the results come up and the next level opens
@@ -157,36 +170,8 @@ public class ThemeWorldTests
         Assert.True(canopy.Won, $"Level{level} in theme 4 with {string.Join(' ', plan)}: {canopy}");
         // The same ground gives the same flight, the same falls and so the same score.
         Assert.Equal(meadow.Score, canopy.Score);
-        Assert.Equal(first.BirdsUsed, fourth.BirdsUsed);
-        Assert.Equal(first.Runtime.Scene.Find<Timer>()!.score, fourth.Runtime.Scene.Find<Timer>()!.score);
-        Assert.Equal(1, fourth.Runtime.Store.GetInt($"Theme4Level{level + 1}"));
-    }
-
-    [Theory]
-    [MemberData(nameof(LauncherLevels))]
-    public void The_balls_that_win_a_launcher_level_in_the_meadow_win_it_alike_in_the_canopy(int level)
-    {
-        var (plan, found) = new LauncherSearch(1, level).Solve();
-        Assert.True(found.Won, $"Level{level}: no winning throws found in theme 1");
-
-        var content = WithFirstLayoutOnly(level);
-        TurnResult Play(int theme, out LauncherPlayer player)
-        {
-            var rt = GameBootstrap.CreateRuntime(new GameStart { Store = new MemoryKeyValueStore(), Content = content });
-            player = new LauncherPlayer(rt, theme, LevelRules.LevelScene(level));
-            Assert.True(player.Runtime.Scene.Find("/Backdrop/Theme" + theme)!.ActiveSelf);
-            TurnResult result = default;
-            foreach (var t in plan) result = player.Play(t);
-            if (result.Won) player.Finish();
-            return result;
-        }
-
-        var meadow = Play(1, out var first);
-        var canopy = Play(4, out var fourth);
-        Assert.True(meadow.Won, $"Level{level} in theme 1: {meadow}");
-        Assert.True(canopy.Won, $"Level{level} in theme 4 with {string.Join(' ', plan)}: {canopy}");
-        Assert.Equal(meadow.Score, canopy.Score);
-        Assert.Equal(first.BallsUsed, fourth.BallsUsed);
-        Assert.Equal(1, fourth.Runtime.Store.GetInt($"Theme4Level{level + 1}"));
+        Assert.Equal(first.ShotsUsed, fourth.ShotsUsed);
+        Assert.Equal(first.Host.Runtime.Scene.Find<Timer>()!.score, fourth.Host.Runtime.Scene.Find<Timer>()!.score);
+        Assert.Equal(1, fourth.Host.Runtime.Store.GetInt($"Theme4Level{level + 1}"));
     }
 }
