@@ -95,7 +95,7 @@ public sealed class PointerPlayTests : IDisposable
         var place = WaitUntilPlayable(game, pointer);
         var bird = FindBirdOnSlingshot(place, "before the throw");
         var before = ScreenGrab.Window(_display.Display, place, _home.File("rope-before.png"));
-        Assert.True(Changed(before, SkyOnly(before, stone), stone) > 0.5f, "No stone hangs where the level puts it before the throw.");
+        Assert.True(Changed(before, SkyOnly(before, stone), stone) > 0.5f, $"No stone hangs where the level puts it before the throw (box {stone}).\n{FailedPictures.Keep(_home.File("rope-before.png"))}");
 
         Drag(pointer, place, bird, pull);
         Assert.True(game.WaitForLog(Thrown(1), TimeSpan.FromSeconds(10)), $"The released bird was not thrown.\n{game.Describe()}");

@@ -86,11 +86,12 @@ public sealed class SpringLaunchWindowTests : IDisposable
         Assert.True(seenHeld is { } h && Vector2.Distance(h, held) < _pixelsPerUnit * 0.5f,
             $"While held the ball should sit at the stretch ({held.X:0}, {held.Y:0}); it was seen at {seenHeld?.ToString() ?? "nowhere"}.");
 
-        // In the air: well right of the anchor and above the ground, within the next two seconds.
+        // In the air: well right of the anchor and above the ground. A flight lasts a few seconds, but on a busy
+        // machine each picture can take a second and the first may still show the ball held, so look for longer.
         var clock = Stopwatch.StartNew();
         var shot = 0;
         var farthest = 0f;
-        while (clock.Elapsed < TimeSpan.FromSeconds(2.5))
+        while (clock.Elapsed < TimeSpan.FromSeconds(8))
         {
             var picture = ScreenGrab.Window(_display.Display, place, _home.File($"flight-{shot++}.png"));
             var left = (int)(_anchor.X + _pixelsPerUnit * 3);
