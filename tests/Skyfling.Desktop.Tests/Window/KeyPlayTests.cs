@@ -84,13 +84,15 @@ public sealed class KeyPlayTests : IDisposable
 
         PixelImage Grab(string name)
         {
-            // Two grabs a moment apart must agree along the gauge: the frame has caught up with the keys.
+            // Two grabs a moment apart must agree along a shown gauge: the frame has caught up with the keys
+            // (on a busy machine the first grabs can come before the game has read the key at all).
             var picture = ScreenGrab.Window(_display.Display, place, _home.File($"{name}-0.png"));
-            for (var i = 1; i < 10; i++)
+            for (var i = 1; i < 20; i++)
             {
                 Thread.Sleep(250);
                 var next = ScreenGrab.Window(_display.Display, place, _home.File($"{name}-{i}.png"));
-                if (Measure(next, start, end).Length == Measure(picture, start, end).Length) return next;
+                var length = Measure(next, start, end).Length;
+                if (length > 0 && length == Measure(picture, start, end).Length) return next;
                 picture = next;
             }
             return picture;
