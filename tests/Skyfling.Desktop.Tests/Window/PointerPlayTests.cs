@@ -3,6 +3,7 @@ using System.Numerics;
 using Skyfling.Desktop.Tests.Support;
 using Skyfling.Engine.Physics;
 using Skyfling.Engine.Scenes;
+using Skyfling.Game;
 using Skyfling.Game.Core;
 using Skyfling.Game.Targets;
 
@@ -19,8 +20,6 @@ public sealed class PointerPlayTests : IDisposable
     private const int Width = 1280;
     private const int Height = 720;
     private const string Level = "Level1";
-    /// <summary>The world whose layout of the level hangs a stone from a rope.</summary>
-    private const int RopeTheme = 3;
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
 
     private readonly XvfbDisplay _display;
@@ -81,51 +80,82 @@ public sealed class PointerPlayTests : IDisposable
     [Fact]
     public void A_bird_thrown_through_the_rope_cuts_it_and_the_stone_falls()
     {
-        // In this world a stone hangs over one of the two pigs. The pull is played headless first: it must
-        // cut the rope and leave a pig standing, so the camera comes home for the next bird and the stone's
-        // spot can be seen again.
-        var level = HeadlessLevel.Open(Level, Width, Height, RopeTheme);
+        // A stone hangs over a pig in some shipped layout. The pull is played headless first: it must cut the
+        // rope and leave a pig standing, so the camera comes home for the next bird and the stone's spot can
+        // be seen again.
+        var (ropeLevel, ropeTheme, pull) = FindStoneToDrop();
+        var level = HeadlessLevel.Open(ropeLevel, Width, Height, ropeTheme);
         level.StepUntilReadyToPull();
-        var pull = FindRopeCuttingPull(level);
         var stone = WeightBox(level);
         var beam = BeamBox(level);
 
-        using var game = StartLevel(RopeTheme);
+        using var game = StartLevel(ropeTheme, ropeLevel);
         using var pointer = new XPointer(_display.Display);
-        var place = WaitUntilPlayable(game, pointer);
+        var place = WaitUntilPlayable(game, pointer, level.Manager.Birds.Count);
         var bird = FindBirdOnSlingshot(place, "before the throw");
         var before = ScreenGrab.Window(_display.Display, place, _home.File("rope-before.png"));
-        Assert.True(Changed(before, SkyOnly(before, stone), stone) > 0.5f, $"No stone hangs where the level puts it before the throw (box {stone}).\n{FailedPictures.Keep(_home.File("rope-before.png"))}");
+        Assert.True(Changed(before, SkyOnly(before, stone), stone) > 0.5f, $"No stone hangs where {ropeLevel} of world {ropeTheme} puts it before the throw (box {stone}).\n{FailedPictures.Keep(_home.File("rope-before.png"))}");
 
         Drag(pointer, place, bird, pull);
-        Assert.True(game.WaitForLog(Thrown(1), TimeSpan.FromSeconds(10)), $"The released bird was not thrown.\n{game.Describe()}");
-        Assert.True(game.WaitForLog(OnSlingshot(2), TimeSpan.FromSeconds(40)), $"The turn did not end after the throw.\n{game.Describe()}");
-        var after = Settled(place, stone, beam);
+        var birds = level.Manager.Birds.Count;
+        Assert.True(game.WaitForLog($"Bird 1 of {birds} thrown.", TimeSpan.FromSeconds(10)), $"The released bird was not thrown.\n{game.Describe()}");
+        Assert.True(game.WaitForLog($"Bird 2 of {birds} is on the slingshot.", TimeSpan.FromSeconds(40)), $"The turn did not end after the throw.\n{game.Describe()}");
+        var (after, afterFile) = Settled(place, stone, beam);
 
-        var moved = Changed(before, after, beam);
-        Assert.True(moved < 0.25f, $"The beam the rope hangs from looks different ({moved:P0} changed): the camera is not home.");
-        var left = Changed(before, after, stone);
+        // The camera glides home and may come to rest a pixel or two off its first place: the beam, which
+        // nothing moves, says by how much, and the stone's spot is compared with the same shift.
+        var shift = Enumerable.Range(-4, 9).MinBy(dx => Changed(before, after, beam, dx));
+        var moved = Changed(before, after, beam, shift);
+        Assert.True(moved < 0.25f, $"The beam the rope hangs from in {ropeLevel} of world {ropeTheme} looks different ({moved:P0} changed): the camera is not home.\n{FailedPictures.Keep(_home.File("rope-before.png"))}\n{FailedPictures.Keep(afterFile)}");
+        var left = Changed(before, after, stone, shift);
         Assert.True(left > 0.5f, $"The stone still hangs in its place ({left:P0} of it changed).");
     }
 
     /// <summary>A picture of the window once two in a row agree on the given boxes: the camera has stopped.</summary>
-    private PixelImage Settled(XWindowPlace place, params (int L, int T, int R, int B)[] boxes)
+    private (PixelImage Picture, string File) Settled(XWindowPlace place, params (int L, int T, int R, int B)[] boxes)
     {
         var clock = Stopwatch.StartNew();
         var shot = 0;
-        var last = ScreenGrab.Window(_display.Display, place, _home.File($"settle-{shot++}.png"));
+        var file = _home.File($"settle-{shot++}.png");
+        var last = ScreenGrab.Window(_display.Display, place, file);
         while (clock.Elapsed < TimeSpan.FromSeconds(20))
         {
             Thread.Sleep(300);
-            var now = ScreenGrab.Window(_display.Display, place, _home.File($"settle-{shot++}.png"));
-            if (boxes.All(b => Changed(last, now, b) == 0)) return now;
-            last = now;
+            var nowFile = _home.File($"settle-{shot++}.png");
+            var now = ScreenGrab.Window(_display.Display, place, nowFile);
+            if (boxes.All(b => Changed(last, now, b) == 0)) return (now, nowFile);
+            (last, file) = (now, nowFile);
         }
-        return last;
+        return (last, file);
     }
 
-    /// <summary>A window pull (target pixel) that, played headless, cuts the rope and leaves a pig standing.</summary>
-    private static Vector2 FindRopeCuttingPull(HeadlessLevel level)
+    /// <summary>
+    /// The first slingshot level and world, in play order, whose layout hangs a stone (not a crate) from a
+    /// rope, and a pull that drops it without ending the level.
+    /// </summary>
+    private static (string Level, int Theme, Vector2 Pull) FindStoneToDrop()
+    {
+        var content = GameBootstrap.LoadContent(GameBootstrap.ContentFolder);
+        var levels = content.SceneNames.Where(LevelSceneCheck.IsLevel).OrderBy(n => int.Parse(n["Level".Length..], System.Globalization.CultureInfo.InvariantCulture));
+        foreach (var scene in levels)
+            for (var theme = 1; theme <= 6; theme++)
+            {
+                var runtime = GameBootstrap.CreateRuntime(new GameStart { ScreenWidth = Width, ScreenHeight = Height, Scene = scene, Theme = theme, Content = content });
+                if (!runtime.OpenScene(scene) || runtime.Scene.Find<GameManager>() is null) break;
+                if (!runtime.Scene.FindComponents<Rope>().Any(r => r.IsActiveAndEnabled && r.weight?.GetComponent<ExplosionBox>() is null)) continue;
+                var level = HeadlessLevel.Open(scene, Width, Height, theme);
+                level.StepUntilReadyToPull();
+                if (FindRopeCuttingPull(scene, theme, level) is { } pull) return (scene, theme, pull);
+            }
+        throw new Xunit.Sdk.XunitException("No shipped slingshot level hangs a stone from a rope that a pull in the window can cut without winning.");
+    }
+
+    /// <summary>
+    /// A window pull (target pixel) that, played headless, cuts the rope and leaves a pig standing, and does
+    /// so too a few pixels off every way: a real drag ends within a pixel or two of its target, and a falling
+    /// stone can set off a crate that would end the level.
+    /// </summary>
+    private static Vector2? FindRopeCuttingPull(string scene, int theme, HeadlessLevel level)
     {
         var m = level.Slingshot.SlingshotMiddleVector;
         var middle = new Vector2(m.X, m.Y);
@@ -137,23 +167,30 @@ public sealed class PointerPlayTests : IDisposable
                 var a = angle * MathF.PI / 180f;
                 var world = middle - new Vector2(MathF.Cos(a), MathF.Sin(a)) * behind;
                 var target = level.ToWindow(new Vector3(world, 0));
-                if (!level.InWindow(target)) continue;
-                var trial = HeadlessLevel.Open(Level, Width, Height, RopeTheme);
-                trial.StepUntilReadyToPull();
-                var cut = trial.Runtime.Scene.FindComponents<RopeCut>().ToList();
-                var weight = trial.Runtime.Scene.FindComponents<Rope>().Single(r => r.IsActiveAndEnabled).weight!.GameObject;
-                var hung = weight.Transform.Position.Y;
-                var lowest = hung;
-                trial.Drag(trial.ToWindow(trial.Bird.Transform.Position), target);
-                for (var frame = 0; frame < 60 * 4; frame++)
-                {
-                    trial.Step(1);
-                    lowest = MathF.Min(lowest, weight.Transform.Position.Y);
-                }
-                var severed = cut.Any(c => !c.GetComponent<HingeJoint2D>()!.Enabled);
-                if (severed && lowest < hung - 4 && trial.Pigs.Any()) return target;
+                if (!level.InWindow(target) || !CutsAndLeavesAPig(scene, theme, target)) continue;
+                if (Nudges.All(n => CutsAndLeavesAPig(scene, theme, target + n))) return target;
             }
-        throw new Xunit.Sdk.XunitException($"No pull in the window cuts the rope of {Level} in world {RopeTheme} without winning.");
+        return null;
+    }
+
+    private static readonly Vector2[] Nudges = [new(-3, 0), new(3, 0), new(0, -3), new(0, 3)];
+
+    private static bool CutsAndLeavesAPig(string scene, int theme, Vector2 target)
+    {
+        var trial = HeadlessLevel.Open(scene, Width, Height, theme);
+        trial.StepUntilReadyToPull();
+        var cut = trial.Runtime.Scene.FindComponents<RopeCut>().ToList();
+        var weight = trial.Runtime.Scene.FindComponents<Rope>().Single(r => r.IsActiveAndEnabled).weight!.GameObject;
+        var hung = weight.Transform.Position.Y;
+        var lowest = hung;
+        trial.Drag(trial.ToWindow(trial.Bird.Transform.Position), target);
+        for (var frame = 0; frame < 60 * 6; frame++)
+        {
+            trial.Step(1);
+            lowest = MathF.Min(lowest, weight.Transform.Position.Y);
+        }
+        var severed = cut.Any(c => !c.GetComponent<HingeJoint2D>()!.Enabled);
+        return severed && lowest < hung - 4 && trial.Pigs.Any();
     }
 
     /// <summary>The hanging stone's picture on the window (it hangs by its top), shrunk so no sky counts.</summary>
@@ -187,15 +224,15 @@ public sealed class PointerPlayTests : IDisposable
         return new PixelImage(picture.Width, picture.Height, pixels);
     }
 
-    /// <summary>The share of the box's pixels that differ clearly between two pictures.</summary>
-    private static float Changed(PixelImage a, PixelImage b, (int L, int T, int R, int B) box)
+    /// <summary>The share of the box's pixels that differ clearly between two pictures, the second looked at shiftB pixels to the right.</summary>
+    private static float Changed(PixelImage a, PixelImage b, (int L, int T, int R, int B) box, int shiftB = 0)
     {
         int changed = 0, all = 0;
         for (var y = box.T; y <= box.B; y++)
             for (var x = box.L; x <= box.R; x++)
             {
                 all++;
-                if (a[x, y].Distance(b[x, y]) > 40) changed++;
+                if (a[x, y].Distance(b[Math.Clamp(x + shiftB, 0, b.Width - 1), y]) > 40) changed++;
             }
         return all == 0 ? 0 : changed / (float)all;
     }
@@ -205,17 +242,18 @@ public sealed class PointerPlayTests : IDisposable
 
     private float BirdRadiusPixels => HeadlessLevel.DrawnBirdRadius(_level.Bird) * _level.PixelsPerUnit;
 
-    private RunningGame StartLevel(int theme = 1)
+    private RunningGame StartLevel(int theme = 1, string level = Level)
     {
         var settings = _home.Write("settings.json", $$"""{ "width": {{Width}}, "height": {{Height}}, "fullScreen": false }""");
-        return RunningGame.Start(["--scene", Level, "--theme", theme.ToString(System.Globalization.CultureInfo.InvariantCulture), "--settings", settings], _home.Path, _home.File("data"), _display.Display);
+        return RunningGame.Start(["--scene", level, "--theme", theme.ToString(System.Globalization.CultureInfo.InvariantCulture), "--settings", settings], _home.Path, _home.File("data"), _display.Display);
     }
 
-    private XWindowPlace WaitUntilPlayable(RunningGame game, XPointer pointer)
+    private XWindowPlace WaitUntilPlayable(RunningGame game, XPointer pointer, int? birds = null)
     {
         var place = pointer.WaitForWindow("Skyfling", Width, Height, StartTimeout, () => game.HasExited)
             ?? throw new Xunit.Sdk.XunitException($"No {Width}×{Height} Skyfling window appeared.\n{game.Describe()}");
-        Assert.True(game.WaitForLog(OnSlingshot(1), StartTimeout), $"The first bird never reached the slingshot.\n{game.Describe()}");
+        var first = birds is { } n ? $"Bird 1 of {n} is on the slingshot." : OnSlingshot(1);
+        Assert.True(game.WaitForLog(first, StartTimeout), $"The first bird never reached the slingshot.\n{game.Describe()}");
         return place;
     }
 
