@@ -18,6 +18,8 @@ public sealed class Scene
     private readonly List<Component> _componentRemovals = new();
     private readonly Dictionary<Type, Component?> _found = new();
     private int _foundVersion;
+    private readonly List<Camera> _cameras = new();
+    private int _camerasVersion = -1;
     private bool _listsDirty;
 
     public Scene(string name, GameRuntime runtime)
@@ -45,10 +47,19 @@ public sealed class Scene
     {
         get
         {
-            Camera? first = null;
-            foreach (var c in _all)
+            // Asked many times a frame; the cameras among all components are sorted out only when the
+            // structure changed, and which of them counts is asked afresh each time.
+            if (_camerasVersion != StructureVersion)
             {
-                if (c is not Camera cam || !cam.IsActiveAndEnabled) continue;
+                _cameras.Clear();
+                foreach (var c in _all)
+                    if (c is Camera cam && !cam.IsRemoved) _cameras.Add(cam);
+                _camerasVersion = StructureVersion;
+            }
+            Camera? first = null;
+            foreach (var cam in _cameras)
+            {
+                if (!cam.IsActiveAndEnabled) continue;
                 if (cam.Tag == "MainCamera") return cam;
                 first ??= cam;
             }

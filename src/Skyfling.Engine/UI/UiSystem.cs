@@ -49,7 +49,7 @@ public sealed class UiSystem
     {
         Use(scene);
         _layout.Refresh(scene); // the frame's steps, tweens and animators have moved things since the pointer
-        _painter.Paint(_layout.Nodes, list);
+        _painter.Paint(_layout, list);
     }
 
     /// <summary>The topmost pointer target on a screen canvas at this pixel position, or null.</summary>

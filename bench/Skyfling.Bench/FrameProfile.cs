@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using Skyfling.Engine;
+using Skyfling.Engine.Rendering;
+
+namespace Skyfling.Bench;
+
+/// <summary>
+/// A quick look at where a frame goes, stage by stage, in time and bytes allocated: the frame loop's stages
+/// run one by one here as <see cref="GameRuntime.Frame"/> runs them (one fixed step a frame). For finding
+/// what to measure properly, not for figures to quote: `-- profile [level]`.
+/// </summary>
+internal static class FrameProfile
+{
+    private static readonly string[] Stages = ["input+ui pointer", "physics step", "contact events", "fixed updates", "updates", "coroutines", "tweens", "animators", "removals", "world draw list", "ui draw list"];
+
+    public static void Run(string level)
+    {
+        var play = new LevelThrow(level);
+        play.OpenAndAim();
+        play.Host.Step(300);
+        Report($"{level} at rest", play.Runtime, 2000);
+        PerType(play.Runtime);
+        play.Throw(30, 4.5f);
+        Report($"{level} in flight (first 40 frames)", play.Runtime, 40);
+        Report($"{level} collapse (next 150 frames)", play.Runtime, 150);
+    }
+
+    // What each kind of component's steps cost at rest, called directly.
+    private static void PerType(GameRuntime rt)
+    {
+        var comps = new List<Skyfling.Engine.Scenes.Component>();
+        rt.Scene.Walk(o => { foreach (var c in o.Components) if (c.Started && c.IsActiveAndEnabled && (c.TypeInfo.HasUpdate || c.TypeInfo.HasFixedUpdate)) comps.Add(c); });
+        var cost = new Dictionary<string, (double Us, int N)>();
+        foreach (var c in comps)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            for (var i = 0; i < 200; i++)
+            {
+                if (c.TypeInfo.HasUpdate) c.Update();
+                if (c.TypeInfo.HasFixedUpdate) { rt.Clock.InFixedStep = true; c.FixedUpdate(); rt.Clock.InFixedStep = false; }
+            }
+            var us = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency / 200;
+            var k = c.GetType().Name;
+            cost[k] = cost.TryGetValue(k, out var v) ? (v.Us + us, v.N + 1) : (us, 1);
+        }
+        foreach (var (k, v) in cost.OrderByDescending(x => x.Value.Us))
+            Console.WriteLine($"   step of {k,-24} x{v.N,-3} {v.Us,8:0.00} µs");
+    }
+
+    private static readonly WorldDrawables Drawables = new();
+
+    private static void Report(string title, GameRuntime rt, int frames)
+    {
+        var walks = Drawables.Walks;
+        var version = rt.Scene.StructureVersion;
+        var ticks = new long[Stages.Length];
+        var bytes = new long[Stages.Length];
+        long totalTicks = 0, totalBytes = 0;
+        for (var f = 0; f < frames; f++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            var startBytes = GC.GetAllocatedBytesForCurrentThread();
+            var scene = rt.Scene;
+            var s = 0;
+            void Run(Action a)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                var b0 = GC.GetAllocatedBytesForCurrentThread();
+                a();
+                bytes[s] += GC.GetAllocatedBytesForCurrentThread() - b0;
+                ticks[s] += Stopwatch.GetTimestamp() - t0;
+                s++;
+            }
+            Run(() =>
+            {
+                rt.Clock.BeginFrame(LevelThrow.Dt);
+                rt.Input.BeginFrame();
+                if (rt.Ui.HandlePointer(scene, rt.Input)) rt.Input.PointerOverUi = true;
+                scene.RunPendingStarts();
+            });
+            rt.Clock.InFixedStep = true;
+            Run(() => rt.Physics.Step(LevelThrow.Dt));
+            Run(() => rt.Physics.DispatchEvents());
+            Run(() => scene.RunFixedUpdates());
+            rt.Clock.InFixedStep = false;
+            Run(() => { scene.RunPendingStarts(); scene.RunUpdates(); });
+            Run(() => rt.Coroutines.Tick());
+            Run(() => rt.Tweens.Tick(rt.Clock.FrameDeltaTime));
+            Run(() => rt.Animation.Tick(scene, rt.Clock.FrameDeltaTime));
+            Run(() => scene.ApplyRemovals());
+            Run(() =>
+            {
+                rt.DrawList.Clear();
+                SceneRenderer.Build(rt.Scene, rt.DrawList, Drawables);
+            });
+            Run(() => { rt.Ui.Build(rt.Scene, rt.DrawList); rt.DrawList.SortWorld(); });
+            totalBytes += GC.GetAllocatedBytesForCurrentThread() - startBytes;
+            totalTicks += Stopwatch.GetTimestamp() - start;
+        }
+        Console.WriteLine($"== {title}: {frames} frames, {totalTicks * 1e6 / Stopwatch.Frequency / frames:0.0} µs and {totalBytes / (double)frames:0} B a frame; {rt.Physics.BodyCount} bodies, {BareCopy.Awake(rt.Physics.Native)} awake, {rt.DrawList.World.Count} world / {rt.DrawList.Screen.Count} screen commands");
+        int objs = 0, active = 0, comps = 0;
+        rt.Scene.Walk(o => { objs++; comps += o.Components.Count; if (o.ActiveInHierarchy) active++; });
+        Console.WriteLine($"   structure changes {rt.Scene.StructureVersion - version}, draw-list walks {Drawables.Walks - walks}");
+        Console.WriteLine($"   scene: {objs} objects ({active} active), {comps} components");
+        for (var i = 0; i < Stages.Length; i++)
+            Console.WriteLine($"   {Stages[i],-18} {ticks[i] * 1e6 / Stopwatch.Frequency / frames,8:0.00} µs {bytes[i] / (double)frames,8:0} B");
+    }
+}
