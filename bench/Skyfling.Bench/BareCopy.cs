@@ -8,6 +8,7 @@ internal static class BareCopy
 {
     public static World Of(World source)
     {
+        // Joints are left out: a level's ropes and hinges are few, and the copy stays a world of bodies.
         var world = new World(source.Gravity);
         foreach (var b in source.BodyList)
         {
@@ -26,6 +27,10 @@ internal static class BareCopy
                 fc.Restitution = f.Restitution;
                 fc.IsSensor = f.IsSensor;
             }
+            copy.IsBullet = b.IsBullet;
+            copy.IgnoreCCD = b.IgnoreCCD;
+            // A body switched off in the engine (a bird waiting its turn, a piece not simulated) stays off.
+            copy.Enabled = b.Enabled;
             copy.Awake = b.Awake;
         }
         return world;

@@ -20,9 +20,29 @@ internal static class FrameProfile
         play.Host.Step(300);
         Report($"{level} at rest", play.Runtime, 2000);
         PerType(play.Runtime);
-        play.Throw(30, 4.5f);
-        Report($"{level} in flight (first 40 frames)", play.Runtime, 40);
-        Report($"{level} collapse (next 150 frames)", play.Runtime, 150);
+        play.Throw(35, 17f);
+        Report($"{level} in flight (first 50 frames)", play.Runtime, 50);
+        Report($"{level} impact and collapse (next 200 frames)", play.Runtime, 200);
+    }
+
+    /// <summary>How much a few throws stir a level: the most bodies awake at once in the 150 frames after each release.</summary>
+    public static void Probe(string level)
+    {
+        var play = new LevelThrow(level);
+        foreach (var angle in new[] { 5f, 15, 25, 35 })
+            foreach (var pull in new[] { 8f, 11f, 14f, 17f })
+            {
+                play.OpenAndAim();
+                play.Throw(angle, pull);
+                int most = 0, frameOfMost = 0;
+                for (var f = 0; f < 150; f++)
+                {
+                    play.Host.Step();
+                    var awake = BareCopy.Awake(play.Runtime.Physics.Native);
+                    if (awake > most) { most = awake; frameOfMost = f; }
+                }
+                Console.WriteLine($"{level} angle {angle} pull {pull}: at most {most} awake (frame {frameOfMost}) of {play.Runtime.Physics.BodyCount}");
+            }
     }
 
     // What each kind of component's steps cost at rest, called directly.

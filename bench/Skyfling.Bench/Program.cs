@@ -13,6 +13,11 @@ public static class Program
             FrameProfile.Run(args.Length > 1 ? args[1] : "Level1");
             return;
         }
+        if (args.Length > 0 && args[0] == "probe")
+        {
+            FrameProfile.Probe(args.Length > 1 ? args[1] : "Level1");
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -1,0 +1,70 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Skyfling.Bench;
+
+/// <summary>
+/// A shipped level while a bird is in the air and when it knocks a tower down: whole engine frames (one
+/// fixed step each, the game's steps, the draw list) against a bare Aether world holding copies of the same
+/// bodies at the moment of release, stepped directly. <c>Flight</c> is the bird's climb before it reaches
+/// anything (what a frame allocates there is the point); <c>Collapse</c> the whole throw, from release
+/// through the impact and the fall of the tower. Every iteration opens the level afresh and throws the same
+/// bird the same way, so every iteration measures the same frames.
+/// </summary>
+[MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
+[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 8, invocationCount: 1)]
+public class ThrowFrameBench
+{
+    // A throw that reaches Level1's tower and brings most of it down.
+    private const float Angle = 35f;
+    private const float Pull = 17f;
+    private const int FlightFrames = 50;
+    private const int ThrowFrames = 250;
+
+    private LevelThrow _play = null!;
+    private World _bare = null!;
+
+    [GlobalSetup]
+    public void Setup() => _play = new LevelThrow("Level1");
+
+    [IterationSetup(Targets = [nameof(EngineFlight), nameof(EngineThrowAndCollapse)])]
+    public void ThrowInEngine()
+    {
+        _play.OpenAndAim();
+        _play.Throw(Angle, Pull);
+    }
+
+    [IterationSetup(Targets = [nameof(BareFlight), nameof(BareThrowAndCollapse)])]
+    public void ThrowAndCopy()
+    {
+        ThrowInEngine();
+        _bare = BareCopy.Of(_play.Runtime.Physics.Native);
+    }
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = FlightFrames), BenchmarkCategory("Flight")]
+    public void BareFlight()
+    {
+        for (var i = 0; i < FlightFrames; i++) _bare.Step(LevelThrow.Dt);
+    }
+
+    [Benchmark(OperationsPerInvoke = FlightFrames), BenchmarkCategory("Flight")]
+    public void EngineFlight()
+    {
+        for (var i = 0; i < FlightFrames; i++) _play.Runtime.Frame(LevelThrow.Dt);
+    }
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = ThrowFrames), BenchmarkCategory("Collapse")]
+    public void BareThrowAndCollapse()
+    {
+        for (var i = 0; i < ThrowFrames; i++) _bare.Step(LevelThrow.Dt);
+    }
+
+    [Benchmark(OperationsPerInvoke = ThrowFrames), BenchmarkCategory("Collapse")]
+    public void EngineThrowAndCollapse()
+    {
+        for (var i = 0; i < ThrowFrames; i++) _play.Runtime.Frame(LevelThrow.Dt);
+    }
+}
