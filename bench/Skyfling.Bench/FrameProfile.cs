@@ -20,6 +20,8 @@ internal static class FrameProfile
         play.Host.Step(300);
         Report($"{level} at rest", play.Runtime, 2000);
         PerType(play.Runtime);
+        PhysicsAtRest(play.Runtime);
+        UiAtRest(play.Runtime);
         play.Throw(35, 17f);
         Report($"{level} in flight (first 50 frames)", play.Runtime, 50);
         Report($"{level} impact and collapse (next 200 frames)", play.Runtime, 200);
@@ -43,6 +45,47 @@ internal static class FrameProfile
                 }
                 Console.WriteLine($"{level} angle {angle} pull {pull}: at most {most} awake (frame {frameOfMost}) of {play.Runtime.Physics.BodyCount}");
             }
+    }
+
+    // The engine's physics step against Aether's own step of the very same world, at rest, in turns.
+    private static void PhysicsAtRest(GameRuntime rt)
+    {
+        var bare = BareCopy.Of(rt.Physics.Native);
+        long engine = 0, native = 0, copy = 0;
+        for (var round = 0; round < 20; round++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            for (var i = 0; i < 100; i++) rt.Physics.Step(LevelThrow.Dt);
+            var t1 = Stopwatch.GetTimestamp();
+            for (var i = 0; i < 100; i++) rt.Physics.Native.Step(LevelThrow.Dt);
+            var t2 = Stopwatch.GetTimestamp();
+            for (var i = 0; i < 100; i++) bare.Step(LevelThrow.Dt);
+            var t3 = Stopwatch.GetTimestamp();
+            engine += t1 - t0; native += t2 - t1; copy += t3 - t2;
+        }
+        double Us(long t) => t * 1e6 / Stopwatch.Frequency / 2000;
+        Console.WriteLine($"   physics at rest: engine step {Us(engine):0.00} µs, Aether step of the same world {Us(native):0.00} µs, bare copy {Us(copy):0.00} µs ({rt.Physics.ColliderCount} colliders, {rt.Physics.Native.BodyList.Count} Aether bodies, {rt.Physics.Native.ContactManager.ContactCount} contacts; copy {bare.ContactManager.ContactCount} contacts)");
+    }
+
+    // The UI's layout and its drawing at rest, each on its own.
+    private static void UiAtRest(GameRuntime rt)
+    {
+        var layout = new Skyfling.Engine.UI.UiLayout();
+        var painter = new Skyfling.Engine.UI.UiPainter();
+        var list = new DrawList();
+        layout.Refresh(rt.Scene);
+        long lay = 0, paint = 0;
+        for (var i = 0; i < 2000; i++)
+        {
+            list.Clear();
+            var t0 = Stopwatch.GetTimestamp();
+            layout.Refresh(rt.Scene);
+            var t1 = Stopwatch.GetTimestamp();
+            painter.Paint(layout, list);
+            var t2 = Stopwatch.GetTimestamp();
+            lay += t1 - t0; paint += t2 - t1;
+        }
+        Console.WriteLine($"   ui at rest: layout {lay * 1e6 / Stopwatch.Frequency / 2000:0.00} µs, paint {paint * 1e6 / Stopwatch.Frequency / 2000:0.00} µs, {layout.Nodes.Count} nodes");
     }
 
     // What each kind of component's steps cost at rest, called directly.
