@@ -37,6 +37,9 @@ internal sealed class UiLayout
     /// <summary>How many times the layout has been worked out (for tests of the caching).</summary>
     public int Passes { get; private set; }
 
+    /// <summary>How many times the scene has been searched for its UI objects (only when its structure changed).</summary>
+    public int TreeWalks => _tree.Walks;
+
     /// <summary>Lays <paramref name="scene"/> out unless that was already done this frame at this window size.</summary>
     public void Ensure(Scene scene)
     {

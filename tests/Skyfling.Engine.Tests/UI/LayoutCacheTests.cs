@@ -47,6 +47,32 @@ public class LayoutCacheTests
     }
 
     [Fact]
+    public void A_ui_at_rest_is_laid_out_without_searching_the_scene_and_changes_still_show()
+    {
+        var f = Menu();
+        f.Host.Step(3);
+        var ui = f.Runtime.Ui;
+        var walks = ui.TreeWalks;
+        var label = f.Get("/Canvas/B3/Label").GetComponent<Text>()!;
+
+        // Fields and transforms are read every frame without a new search.
+        label.text = "stop";
+        f.Get("/Canvas/B3").Transform.LocalScale = new Vector3(2, 2, 1);
+        f.Host.Step();
+        var drawn = Assert.Single(f.Host.Draw.Screen, c => c.Text == "stop");
+        Assert.Equal(new Vector2(160, 160), drawn.Size);
+        Assert.Equal(walks, ui.TreeWalks);
+
+        // Showing or removing objects is a change of structure: one search, seen in the same frame.
+        f.Get("/Canvas/Popup").SetActive(true);
+        f.Runtime.Scene.Destroy(label.GameObject);
+        f.Host.Step();
+        Assert.Equal("Popup", ui.HitTest(Center(50))?.Name);
+        Assert.DoesNotContain(f.Host.Draw.Screen, c => c.Text == "stop");
+        Assert.Equal(walks + 1, ui.TreeWalks);
+    }
+
+    [Fact]
     public void A_window_resize_is_seen_by_the_next_query()
     {
         var f = Menu();
