@@ -40,7 +40,7 @@ internal static class FrameProfile
                 for (var f = 0; f < 150; f++)
                 {
                     play.Host.Step();
-                    var awake = BareCopy.Awake(play.Runtime.Physics.Native);
+                    var awake = BareWorld.Awake(play.Runtime.Physics.Native);
                     if (awake > most) { most = awake; frameOfMost = f; }
                 }
                 Console.WriteLine($"{level} angle {angle} pull {pull}: at most {most} awake (frame {frameOfMost}) of {play.Runtime.Physics.BodyCount}");
@@ -50,8 +50,7 @@ internal static class FrameProfile
     // The engine's physics step against Aether's own step of the very same world, at rest, in turns.
     private static void PhysicsAtRest(GameRuntime rt)
     {
-        var bare = BareCopy.Of(rt.Physics.Native);
-        long engine = 0, native = 0, copy = 0;
+        long engine = 0, native = 0;
         for (var round = 0; round < 20; round++)
         {
             var t0 = Stopwatch.GetTimestamp();
@@ -59,12 +58,10 @@ internal static class FrameProfile
             var t1 = Stopwatch.GetTimestamp();
             for (var i = 0; i < 100; i++) rt.Physics.Native.Step(LevelThrow.Dt);
             var t2 = Stopwatch.GetTimestamp();
-            for (var i = 0; i < 100; i++) bare.Step(LevelThrow.Dt);
-            var t3 = Stopwatch.GetTimestamp();
-            engine += t1 - t0; native += t2 - t1; copy += t3 - t2;
+            engine += t1 - t0; native += t2 - t1;
         }
         double Us(long t) => t * 1e6 / Stopwatch.Frequency / 2000;
-        Console.WriteLine($"   physics at rest: engine step {Us(engine):0.00} µs, Aether step of the same world {Us(native):0.00} µs, bare copy {Us(copy):0.00} µs ({rt.Physics.ColliderCount} colliders, {rt.Physics.Native.BodyList.Count} Aether bodies, {rt.Physics.Native.ContactManager.ContactCount} contacts; copy {bare.ContactManager.ContactCount} contacts)");
+        Console.WriteLine($"   physics at rest: engine step {Us(engine):0.00} µs, Aether step of the same world {Us(native):0.00} µs ({rt.Physics.ColliderCount} colliders, {rt.Physics.Native.BodyList.Count} Aether bodies, {rt.Physics.Native.ContactManager.ContactCount} contacts)");
     }
 
     // The UI's layout and its drawing at rest, each on its own.
@@ -160,7 +157,7 @@ internal static class FrameProfile
             totalBytes += GC.GetAllocatedBytesForCurrentThread() - startBytes;
             totalTicks += Stopwatch.GetTimestamp() - start;
         }
-        Console.WriteLine($"== {title}: {frames} frames, {totalTicks * 1e6 / Stopwatch.Frequency / frames:0.0} µs and {totalBytes / (double)frames:0} B a frame; {rt.Physics.BodyCount} bodies, {BareCopy.Awake(rt.Physics.Native)} awake, {rt.DrawList.World.Count} world / {rt.DrawList.Screen.Count} screen commands");
+        Console.WriteLine($"== {title}: {frames} frames, {totalTicks * 1e6 / Stopwatch.Frequency / frames:0.0} µs and {totalBytes / (double)frames:0} B a frame; {rt.Physics.BodyCount} bodies, {BareWorld.Awake(rt.Physics.Native)} awake, {rt.DrawList.World.Count} world / {rt.DrawList.Screen.Count} screen commands");
         int objs = 0, active = 0, comps = 0;
         rt.Scene.Walk(o => { objs++; comps += o.Components.Count; if (o.ActiveInHierarchy) active++; });
         Console.WriteLine($"   structure changes {rt.Scene.StructureVersion - version}, draw-list walks {Drawables.Walks - walks}");

@@ -9,8 +9,8 @@ namespace Skyfling.Bench;
 
 /// <summary>
 /// A heap of 2,000 boxes and balls tumbling into a walled pit: one whole engine frame holding one fixed
-/// step against the bare Aether step of copies of the same bodies. Every iteration drops the heap afresh
-/// through the engine and the bare world copies it there, so both measure the same stretch of the fall,
+/// step against the bare Aether step of the same world cut loose from the engine (<see cref="BareWorld"/>).
+/// Every iteration drops the heap afresh through the engine, so both measure the same stretch of the fall,
 /// with thousands of contacts beginning.
 /// </summary>
 [MemoryDiagnoser]
@@ -36,12 +36,12 @@ public class PileFrameBench
         if (_runtime.LastFramePhysicsSteps != 1) throw new InvalidOperationException("a frame ran more than one physics step");
     }
 
-    // The engine's heap a moment into its fall, copied body by body.
+    // The engine's heap a moment into its fall, its world then stepped without the engine.
     [IterationSetup(Target = nameof(BareAetherStep))]
     public void DropAndCopy()
     {
         DropInEngine();
-        _bare = BareCopy.Of(_runtime.Physics.Native);
+        _bare = BareWorld.Of(_runtime);
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = MeasuredSteps)]

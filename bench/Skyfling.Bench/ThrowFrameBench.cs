@@ -6,8 +6,9 @@ namespace Skyfling.Bench;
 
 /// <summary>
 /// A shipped level while a bird is in the air and when it knocks a tower down: whole engine frames (one
-/// fixed step each, the game's steps, the draw list) against a bare Aether world holding copies of the same
-/// bodies at the moment of release, stepped directly. <c>Flight</c> is the bird's climb before it reaches
+/// fixed step each, the game's steps, the draw list) against the level's own Aether world at the moment of
+/// release, cut loose from the engine and stepped directly (<see cref="BareWorld"/>): the same bodies,
+/// joints and contacts, with no game code to break pigs or take birds away. <c>Flight</c> is the bird's climb before it reaches
 /// anything (what a frame allocates there is the point); <c>Collapse</c> the whole throw, from release
 /// through the impact and the fall of the tower. Every iteration opens the level afresh and throws the same
 /// bird the same way, so every iteration measures the same frames.
@@ -38,10 +39,10 @@ public class ThrowFrameBench
     }
 
     [IterationSetup(Targets = [nameof(BareFlight), nameof(BareThrowAndCollapse)])]
-    public void ThrowAndCopy()
+    public void ThrowAndCutLoose()
     {
         ThrowInEngine();
-        _bare = BareCopy.Of(_play.Runtime.Physics.Native);
+        _bare = BareWorld.Of(_play.Runtime);
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = FlightFrames), BenchmarkCategory("Flight")]

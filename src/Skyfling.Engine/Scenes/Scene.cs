@@ -352,17 +352,37 @@ public sealed class Scene
         return list;
     }
 
+    /// <summary>
+    /// Visits every object not removed, depth first, parents before children. The roots, and each object's
+    /// children once it has been visited, are taken as they stand then, so a visit may add or remove objects.
+    /// </summary>
     public void Walk(Action<GameObject> visit)
     {
-        foreach (var r in _roots.ToArray()) WalkFrom(r, visit);
-
-        static void WalkFrom(GameObject o, Action<GameObject> visit)
+        // Layout code walks the scene during busy frames, so the pending objects wait on a kept stack rather
+        // than in copies of every child list; a walk started inside a visit gets a stack of its own.
+        var stack = _walkStack ?? new List<GameObject>();
+        _walkStack = null;
+        try
         {
-            if (o.IsRemoved) return;
-            visit(o);
-            foreach (var c in o.Children.ToArray()) WalkFrom(c, visit);
+            for (var i = _roots.Count - 1; i >= 0; i--) stack.Add(_roots[i]);
+            while (stack.Count > 0)
+            {
+                var o = stack[^1];
+                stack.RemoveAt(stack.Count - 1);
+                if (o.IsRemoved) continue;
+                visit(o);
+                var children = o.ChildList;
+                for (var i = children.Count - 1; i >= 0; i--) stack.Add(children[i]);
+            }
+        }
+        finally
+        {
+            stack.Clear();
+            _walkStack = stack;
         }
     }
+
+    private List<GameObject>? _walkStack;
 
     private GameObject? FirstInTree(Func<GameObject, bool> match)
     {
