@@ -16,10 +16,13 @@ public sealed class Scene
     private readonly List<Component> _all = new();
     private readonly List<(GameObject Obj, double Due)> _removals = new();
     private readonly List<Component> _componentRemovals = new();
-    private readonly Dictionary<Type, Component?> _found = new();
-    private int _foundVersion;
+    private readonly Dictionary<Type, Found> _found = new();
+    // Goes up whenever _all is compacted, which moves components to other places in it.
+    private int _compactions;
     private readonly List<Camera> _cameras = new();
-    private int _camerasVersion = -1;
+
+    // What Find<T> last answered for one type: the component, where it stood in _all, and when.
+    private readonly record struct Found(Component? Hit, int Index, int Version, int Compactions);
     private bool _listsDirty;
 
     public Scene(string name, GameRuntime runtime)
@@ -47,15 +50,8 @@ public sealed class Scene
     {
         get
         {
-            // Asked many times a frame; the cameras among all components are sorted out only when the
-            // structure changed, and which of them counts is asked afresh each time.
-            if (_camerasVersion != StructureVersion)
-            {
-                _cameras.Clear();
-                foreach (var c in _all)
-                    if (c is Camera cam && !cam.IsRemoved) _cameras.Add(cam);
-                _camerasVersion = StructureVersion;
-            }
+            // Asked many times a frame; the cameras are kept apart as they join, and which of them counts
+            // is asked afresh each time.
             Camera? first = null;
             foreach (var cam in _cameras)
             {
@@ -102,6 +98,7 @@ public sealed class Scene
     private void Register(Component c)
     {
         _all.Add(c);
+        if (c is Camera cam) _cameras.Add(cam);
         if (c.TypeInfo.HasUpdate) _updaters.Add(c);
         if (c.TypeInfo.HasFixedUpdate) _fixedUpdaters.Add(c);
     }
@@ -256,6 +253,8 @@ public sealed class Scene
         if (!_listsDirty) return;
         _listsDirty = false;
         _all.RemoveAll(static c => c.IsRemoved);
+        _cameras.RemoveAll(static c => c.IsRemoved);
+        _compactions++;
         _updaters.RemoveAll(static c => c.IsRemoved);
         _fixedUpdaters.RemoveAll(static c => c.IsRemoved);
         _pendingStart.RemoveAll(static c => c.IsRemoved);
@@ -326,19 +325,39 @@ public sealed class Scene
     /// </summary>
     public T? Find<T>() where T : class
     {
-        if (_foundVersion != StructureVersion)
+        if (_found.TryGetValue(typeof(T), out var known))
         {
-            _found.Clear();
-            _foundVersion = StructureVersion;
+            if (known.Version == StructureVersion)
+            {
+                if (known.Hit is null || Findable(known.Hit)) return known.Hit as T;
+            }
+            else if (known.Hit is { } hit && known.Compactions == _compactions && Findable(hit))
+            {
+                // Components that joined since come after it; only one before it that became findable
+                // could take its place, so only those before it are looked at again.
+                var earlier = FirstFindable<T>(known.Index);
+                if (earlier < 0)
+                {
+                    _found[typeof(T)] = known with { Version = StructureVersion };
+                    return hit as T;
+                }
+                return Remember<T>(earlier);
+            }
         }
-        if (_found.TryGetValue(typeof(T), out var known) && (known is null || Findable(known))) return known as T;
-        Component? hit = null;
-        for (var i = 0; i < _all.Count; i++)
-        {
-            var c = _all[i];
-            if (c is T && Findable(c)) { hit = c; break; }
-        }
-        _found[typeof(T)] = hit;
+        return Remember<T>(FirstFindable<T>(_all.Count));
+    }
+
+    private int FirstFindable<T>(int before) where T : class
+    {
+        for (var i = 0; i < before; i++)
+            if (_all[i] is T && Findable(_all[i])) return i;
+        return -1;
+    }
+
+    private T? Remember<T>(int index) where T : class
+    {
+        var hit = index >= 0 ? _all[index] : null;
+        _found[typeof(T)] = new Found(hit, index, StructureVersion, _compactions);
         return hit as T;
     }
 
