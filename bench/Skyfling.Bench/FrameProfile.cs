@@ -24,6 +24,7 @@ internal static class FrameProfile
         UiAtRest(play.Runtime);
         play.Throw(35, 17f);
         Report($"{level} in flight (first 50 frames)", play.Runtime, 50);
+        if (Environment.GetEnvironmentVariable("PROFILE_FLIGHT_STEPS") == "1") PerType(play.Runtime);
         Report($"{level} impact and collapse (next 200 frames)", play.Runtime, 200);
     }
 

@@ -20,6 +20,8 @@ public sealed class Scene
     // Goes up whenever _all is compacted, which moves components to other places in it.
     private int _compactions;
     private readonly List<Camera> _cameras = new();
+    // The components of each exact type, in the order they joined: a sealed type is found among its own.
+    private readonly Dictionary<Type, List<Component>> _byType = new();
 
     // What Find<T> last answered for one type: the component, where it stood in _all, and when.
     private readonly record struct Found(Component? Hit, int Index, int Version, int Compactions);
@@ -98,6 +100,8 @@ public sealed class Scene
     private void Register(Component c)
     {
         _all.Add(c);
+        if (!_byType.TryGetValue(c.GetType(), out var same)) _byType[c.GetType()] = same = new List<Component>();
+        same.Add(c);
         if (c is Camera cam) _cameras.Add(cam);
         if (c.TypeInfo.HasUpdate) _updaters.Add(c);
         if (c.TypeInfo.HasFixedUpdate) _fixedUpdaters.Add(c);
@@ -254,6 +258,7 @@ public sealed class Scene
         _listsDirty = false;
         _all.RemoveAll(static c => c.IsRemoved);
         _cameras.RemoveAll(static c => c.IsRemoved);
+        foreach (var same in _byType.Values) same.RemoveAll(static c => c.IsRemoved);
         _compactions++;
         _updaters.RemoveAll(static c => c.IsRemoved);
         _fixedUpdaters.RemoveAll(static c => c.IsRemoved);
@@ -325,6 +330,13 @@ public sealed class Scene
     /// </summary>
     public T? Find<T>() where T : class
     {
+        if (typeof(T).IsSealed)
+        {
+            if (!_byType.TryGetValue(typeof(T), out var same)) return null;
+            for (var i = 0; i < same.Count; i++)
+                if (Findable(same[i])) return same[i] as T;
+            return null;
+        }
         if (_found.TryGetValue(typeof(T), out var known))
         {
             if (known.Version == StructureVersion)
