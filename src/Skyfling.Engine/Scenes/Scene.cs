@@ -47,6 +47,45 @@ public sealed class Scene
 
     internal void StructureChanged() => StructureVersion++;
 
+    /// <summary>
+    /// Goes up with <see cref="StructureVersion"/> only where the change reaches the UI: an object with a
+    /// canvas or a Text or Image in its subtree, or one inside such a piece of UI. Pictures and bodies coming
+    /// and going in the world leave the UI's shape as it was.
+    /// </summary>
+    internal int UiVersion { get; private set; }
+
+    internal void UiChangedIf(bool touchesUi)
+    {
+        if (touchesUi) UiVersion++;
+    }
+
+    /// <summary>True when <paramref name="obj"/> hangs in a piece of UI or carries one in its subtree.</summary>
+    internal static bool TouchesUi(GameObject obj) => InUi(obj) || SubtreeHasUiRoot(obj);
+
+    private static bool IsUiRoot(GameObject obj)
+    {
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is UI.Canvas or UI.Graphic && !comps[i].IsRemoved) return true;
+        return false;
+    }
+
+    private static bool InUi(GameObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+            if (IsUiRoot(o)) return true;
+        return false;
+    }
+
+    private static bool SubtreeHasUiRoot(GameObject obj)
+    {
+        if (IsUiRoot(obj)) return true;
+        var children = obj.ChildList;
+        for (var i = 0; i < children.Count; i++)
+            if (SubtreeHasUiRoot(children[i])) return true;
+        return false;
+    }
+
     /// <summary>The camera that draws the scene: the active one tagged "MainCamera", else the first active one.</summary>
     public Camera? MainCamera
     {
@@ -84,6 +123,7 @@ public sealed class Scene
         StructureVersion++;
         if (parent is not null) obj.SetParent(parent, keepWorldPose: false);
         else _roots.Add(obj);
+        UiChangedIf(TouchesUi(obj));
         place?.Invoke(obj.Transform);
         Adopt(obj);
         WakeTree(obj);
@@ -110,6 +150,7 @@ public sealed class Scene
     internal void ComponentAdded(Component c)
     {
         StructureVersion++;
+        UiChangedIf(InUi(c.GameObject));
         Register(c);
         if (c.GameObject.ActiveInHierarchy) Wake(c);
     }
@@ -153,6 +194,7 @@ public sealed class Scene
     internal void ActivationChanged(GameObject obj)
     {
         StructureVersion++;
+        UiChangedIf(TouchesUi(obj));
         if (obj.ActiveInHierarchy) WakeTree(obj);
         else SleepTree(obj);
     }
@@ -199,6 +241,7 @@ public sealed class Scene
             if (c.IsRemoved) continue;
             if (c.EnabledNotified) { c.EnabledNotified = false; c.OnDisable(); }
             if (c.Awoken) c.OnDestroy();
+            UiChangedIf(InUi(c.GameObject));
             c.IsRemoved = true;
             StructureVersion++;
             _listsDirty = true;
@@ -218,6 +261,7 @@ public sealed class Scene
 
     private void RemoveNow(GameObject obj)
     {
+        UiChangedIf(TouchesUi(obj));
         Teardown(obj);
         StructureVersion++;
         if (obj.Parent is { } p) p.ChildList.Remove(obj);

@@ -5,9 +5,10 @@ namespace Skyfling.Engine.UI;
 /// <summary>
 /// The shape of a scene's UI: its roots (canvases, and loose Texts and Images outside any canvas) in tree
 /// order, and under each the shown objects depth first with the components the layout and the painter
-/// ask for. Found by walking the scene only when its structure changed (objects added, removed, moved,
-/// shown or hidden, components added or removed), so a frame lays the UI out without searching the whole
-/// scene or the components of every object again. Everything a field holds is still read every layout.
+/// ask for. Found by walking the scene only when the UI's structure changed (objects of the UI added,
+/// removed, moved, shown or hidden, components added to or removed from them: see Scene.UiVersion), so a
+/// frame lays the UI out without searching the whole scene or the components of every object again.
+/// Everything a field holds is still read every layout.
 /// </summary>
 internal sealed class UiTree
 {
@@ -42,9 +43,9 @@ internal sealed class UiTree
 
     public void For(Scene scene)
     {
-        if (scene == _scene && scene.StructureVersion == _version) return;
+        if (scene == _scene && scene.UiVersion == _version) return;
         _scene = scene;
-        _version = scene.StructureVersion;
+        _version = scene.UiVersion;
         _roots.Clear();
         _graphics.Clear();
         Array.Clear(_entries, 0, _count);

@@ -63,6 +63,22 @@ public class LayoutCacheTests
         Assert.Equal(new Vector2(160, 160), drawn.Size);
         Assert.Equal(walks, ui.TreeWalks);
 
+        // Pictures coming and going in the world are no change to the UI.
+        var rock = f.Runtime.Scene.CreateObject("Rock");
+        rock.AddComponent<Skyfling.Engine.Rendering.SpriteRenderer>();
+        f.Host.Step();
+        rock.SetActive(false);
+        f.Host.Step();
+        Assert.Equal(walks, ui.TreeWalks);
+
+        // A plain object moved into the canvas becomes part of its layout.
+        rock.SetActive(true);
+        rock.SetParent(f.Get("/Canvas"), keepWorldPose: false);
+        f.Host.Step();
+        Assert.NotNull(ui.RectOf(rock));
+        Assert.Equal(walks + 1, ui.TreeWalks);
+        walks = ui.TreeWalks;
+
         // Showing or removing objects is a change of structure: one search, seen in the same frame.
         f.Get("/Canvas/Popup").SetActive(true);
         f.Runtime.Scene.Destroy(label.GameObject);
