@@ -9,11 +9,11 @@ namespace Skyfling.Bench;
 /// <summary>
 /// A shipped level standing still between throws: one whole engine frame (one fixed step, the game's
 /// per-frame steps, the draw list) against the same level's Aether world cut loose from the engine and
-/// stepped directly (<see cref="BareWorld"/>; each benchmark runs in a process of its own, so the two never
+/// stepped directly (<see cref="BareWorld"/>; each benchmark sets up a runtime of its own, so the two never
 /// share a world). What the engine and the game add on top of the physics of a level at rest.
 /// </summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+[Config(typeof(SameProcessShort))]
 public class LevelFrameBench
 {
     private const float Dt = 0.02f;

@@ -14,7 +14,7 @@ namespace Skyfling.Bench;
 /// with thousands of contacts beginning.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 8, invocationCount: 1)]
+[Config(typeof(SameProcessIterations))]
 public class PileFrameBench
 {
     private const int Bodies = 2000;

@@ -16,7 +16,7 @@ namespace Skyfling.Bench;
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
-[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 8, invocationCount: 1)]
+[Config(typeof(SameProcessIterations))]
 public class ThrowFrameBench
 {
     // A throw that reaches Level1's tower and brings most of it down.
