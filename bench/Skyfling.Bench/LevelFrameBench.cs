@@ -8,11 +8,12 @@ namespace Skyfling.Bench;
 
 /// <summary>
 /// A shipped level standing still between throws: one whole engine frame (one fixed step, the game's
-/// per-frame steps, the draw list) against a bare Aether world holding copies of the same bodies, stepped
-/// directly. What the engine and the game add on top of the physics of a level at rest.
+/// per-frame steps, the draw list) against the same level's Aether world cut loose from the engine and
+/// stepped directly (<see cref="BareWorld"/>; each benchmark sets up a runtime of its own, so the two never
+/// share a world). What the engine and the game add on top of the physics of a level at rest.
 /// </summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+[Config(typeof(SameProcessShort))]
 public class LevelFrameBench
 {
     private const float Dt = 0.02f;
@@ -33,9 +34,8 @@ public class LevelFrameBench
         for (var i = 0; i < SettleFrames; i++) _runtime.Frame(Dt);
         if (GameManager.CurrentGameState != GameState.Playing)
             throw new InvalidOperationException($"{Level} is in {GameManager.CurrentGameState} after settling, not Playing.");
-        _bare = BareCopy.Of(_runtime.Physics.Native);
-        for (var i = 0; i < 100; i++) _bare.Step(Dt);
-        Console.WriteLine($"// {Level}: {_runtime.Physics.BodyCount} bodies, {BareCopy.Awake(_runtime.Physics.Native)} awake; bare copy {BareCopy.Awake(_bare)} awake");
+        Console.WriteLine($"// {Level}: {_runtime.Physics.BodyCount} bodies, {BareWorld.Awake(_runtime.Physics.Native)} awake");
+        _bare = BareWorld.Of(_runtime);
     }
 
     [Benchmark(Baseline = true)]

@@ -5,5 +5,19 @@ namespace Skyfling.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench/Skyfling.Bench -- --filter '*'
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // dotnet run -c Release --project bench/Skyfling.Bench -- profile Level1
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "profile")
+        {
+            FrameProfile.Run(args.Length > 1 ? args[1] : "Level1");
+            return;
+        }
+        if (args.Length > 0 && args[0] == "probe")
+        {
+            FrameProfile.Probe(args.Length > 1 ? args[1] : "Level1");
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

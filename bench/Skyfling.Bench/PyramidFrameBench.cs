@@ -14,7 +14,7 @@ namespace Skyfling.Bench;
 /// settle first. With <see cref="Sleeping"/> off no body may sleep, so the solver has real work every step.
 /// </summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+[Config(typeof(SameProcessShort))]
 public class PyramidFrameBench
 {
     private const int Boxes = 500;

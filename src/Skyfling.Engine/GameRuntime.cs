@@ -27,6 +27,7 @@ public sealed class GameRuntime
     private double _physicsOwed;
     private string? _pendingScene;
     private GameObject? _pressed;
+    private readonly WorldDrawables _drawables = new();
 
     public GameRuntime(ILoggerFactory? loggerFactory = null, IKeyValueStore? store = null, IAudioBackend? audio = null)
     {
@@ -53,6 +54,8 @@ public sealed class GameRuntime
     public ILoggerFactory LoggerFactory { get; }
     public ILogger Log { get; }
     public DrawList DrawList { get; } = new();
+    /// <summary>Walks of the scene tree for the world draw list so far; a scene whose structure stays put needs none.</summary>
+    internal int DrawableWalks => _drawables.Walks;
     public Scene Scene { get; private set; }
 
 
@@ -205,7 +208,8 @@ public sealed class GameRuntime
         DrawList.Clear();
         DrawList.ScreenWidth = ScreenWidth;
         DrawList.ScreenHeight = ScreenHeight;
-        SceneRenderer.Build(Scene, DrawList);
+        SceneRenderer.Build(Scene, DrawList, _drawables);
         Ui.Build(Scene, DrawList);
+        DrawList.SortWorld();
     }
 }

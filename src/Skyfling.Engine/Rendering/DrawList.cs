@@ -11,6 +11,9 @@ public sealed class DrawList
     private readonly List<DrawCommand> _unsorted = new();
     private ulong[] _keys = new ulong[256];
     private int[] _at = new int[256];
+    // The keys as added in the last sort, and how many; the permutation in _at belongs to them.
+    private ulong[] _lastKeys = new ulong[256];
+    private int _lastCount = -1;
     private readonly List<DrawCommand> _screen = new();
     private static readonly Comparison<DrawCommand> ByLayer = static (a, b) =>
         a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer)
@@ -59,26 +62,39 @@ public sealed class DrawList
         {
             _keys = new ulong[Math.Max(n, _keys.Length * 2)];
             _at = new int[_keys.Length];
+            _lastKeys = new ulong[_keys.Length];
+            _lastCount = -1;
         }
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_world);
+        var same = n == _lastCount;
         for (var i = 0; i < n; i++)
         {
             ref readonly var c = ref items[i];
             if ((uint)c.Layer > MaxPackedLayer || (uint)c.Sequence > MaxPackedSequence)
             {
+                _lastCount = -1;
                 _world.Sort(ByLayer);
                 return;
             }
             // layer (8 bits) | order with its sign flipped so it sorts as unsigned (32) | sequence (24)
-            _keys[i] = ((ulong)(uint)c.Layer << 56) | ((ulong)((uint)c.Order ^ 0x80000000u) << 24) | (uint)c.Sequence;
-            _at[i] = i;
+            var key = ((ulong)(uint)c.Layer << 56) | ((ulong)((uint)c.Order ^ 0x80000000u) << 24) | (uint)c.Sequence;
+            same &= key == _lastKeys[i];
+            _lastKeys[i] = key;
         }
-        var keys = _keys.AsSpan(0, n);
-        var at = _at.AsSpan(0, n);
-        keys.Sort(at);
+        // Mostly the frame before added the same layers and orders in the same order, so its permutation is
+        // the answer again; the keys are unique (the sequence is in them), so it is the very same order.
+        if (!same)
+        {
+            var keys = _keys.AsSpan(0, n);
+            _lastKeys.AsSpan(0, n).CopyTo(keys);
+            var at = _at.AsSpan(0, n);
+            for (var i = 0; i < n; i++) at[i] = i;
+            keys.Sort(at);
+            _lastCount = n;
+        }
         _unsorted.Clear();
         _unsorted.AddRange(items);
         var from = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_unsorted);
-        for (var i = 0; i < n; i++) items[i] = from[at[i]];
+        for (var i = 0; i < n; i++) items[i] = from[_at[i]];
     }
 }

@@ -56,7 +56,27 @@ public sealed class LineRenderer : Component
         }
     }
 
-    public int sortingLayerID => RuntimeOrNull?.SortingLayers.IndexOf(sortingLayerName) ?? 0;
+    /// <summary>The sorting layer's index; unknown names draw in "Default".</summary>
+    public int sortingLayerID
+    {
+        get
+        {
+            // Looked up again only when the name or the runtime's layers change, not once a frame.
+            var layers = RuntimeOrNull?.SortingLayers;
+            if (layers is null) return 0;
+            if (!ReferenceEquals(_layerName, sortingLayerName) || _layerVersion != layers.Version)
+            {
+                _layerIndex = layers.IndexOf(sortingLayerName);
+                _layerName = sortingLayerName;
+                _layerVersion = layers.Version;
+            }
+            return _layerIndex;
+        }
+    }
+
+    private string? _layerName;
+    private int _layerVersion = -1;
+    private int _layerIndex;
 
     public void SetPosition(int index, Vector3 position)
     {

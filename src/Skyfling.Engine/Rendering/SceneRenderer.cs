@@ -5,7 +5,8 @@ namespace Skyfling.Engine.Rendering;
 /// <summary>Fills the world part of the draw list: the camera, then every visible sprite and line in drawing order.</summary>
 public static class SceneRenderer
 {
-    internal static void Build(Scene scene, DrawList list)
+    /// <summary>Adds the world's commands unsorted; the list is sorted once the UI has added its world commands too.</summary>
+    internal static void Build(Scene scene, DrawList list, WorldDrawables drawables)
     {
         if (scene.MainCamera is { } cam)
         {
@@ -15,19 +16,11 @@ public static class SceneRenderer
             list.Background = cam.backgroundColor;
             list.HasCamera = true;
         }
-        var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++) Visit(roots[i], list);
-        list.SortWorld();
-    }
-
-    // Tree order is the tie-break between equal layer and order, so walk depth first, parents before children.
-    private static void Visit(GameObject obj, DrawList list)
-    {
-        if (obj.IsRemoved || !obj.ActiveSelf) return;
-        var comps = obj.Components;
-        for (var i = 0; i < comps.Count; i++)
+        // Tree order is the tie-break between equal layer and order; the list keeps it.
+        var items = drawables.For(scene);
+        for (var i = 0; i < items.Count; i++)
         {
-            switch (comps[i])
+            switch (items[i])
             {
                 case SpriteRenderer sr when sr.TryBuildCommandInActiveObject(out var cmd):
                     list.AddWorld(cmd);
@@ -37,7 +30,5 @@ public static class SceneRenderer
                     break;
             }
         }
-        var children = obj.Children;
-        for (var i = 0; i < children.Count; i++) Visit(children[i], list);
     }
 }

@@ -38,6 +38,13 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
         }
     }
 
+    private DrawCommand _built;
+    private int _builtVersion = -1;
+    private Sprite? _builtSprite;
+    private Color _builtColor;
+    private bool _builtFlipX, _builtFlipY;
+    private int _builtOrder, _builtLayer;
+
     private string? _layerName;
     private int _layerVersion = -1;
     private int _layerIndex;
@@ -64,7 +71,17 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
         command = default;
         if (sprite is not { } s) return false;
 
+        // Most sprites stand still most frames: the last command is the answer again while the picture,
+        // the fields and the object's pose are what it was made from.
         var t = Transform;
+        var layer = sortingLayerID;
+        if (_builtVersion == t.Version && ReferenceEquals(s, _builtSprite) && color == _builtColor && flipX == _builtFlipX
+            && flipY == _builtFlipY && sortingOrder == _builtOrder && layer == _builtLayer)
+        {
+            command = _built;
+            return true;
+        }
+
         var scale = t.LossyScale;
         var size = new Vector2(s.Size.X * scale.X, s.Size.Y * scale.Y);
         if (flipX) size.X = -size.X;
@@ -86,9 +103,17 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
             FlipY = size.Y < 0,
             Rotation = rotation,
             Color = color,
-            Layer = sortingLayerID,
+            Layer = layer,
             Order = sortingOrder,
         };
+        _built = command;
+        _builtVersion = t.Version;
+        _builtSprite = s;
+        _builtColor = color;
+        _builtFlipX = flipX;
+        _builtFlipY = flipY;
+        _builtOrder = sortingOrder;
+        _builtLayer = layer;
         return true;
     }
 }

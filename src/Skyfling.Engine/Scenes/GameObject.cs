@@ -72,6 +72,7 @@ public sealed class GameObject
         var worldPos = Transform.Position;
         var worldRot = Transform.Rotation;
         var wasActive = ActiveInHierarchy;
+        var wasInUi = Scene is not null && Scenes.Scene.TouchesUi(this);
         if (Parent is not null) Parent._children.Remove(this);
         else Scene?.RootList.Remove(this);
         Parent = parent;
@@ -84,6 +85,7 @@ public sealed class GameObject
         }
         Transform.Touch();
         Scene?.StructureChanged();
+        Scene?.UiChangedIf(wasInUi || Scenes.Scene.TouchesUi(this));
         if (wasActive != ActiveInHierarchy) Scene?.ActivationChanged(this);
     }
 

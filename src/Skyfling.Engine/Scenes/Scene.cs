@@ -16,8 +16,15 @@ public sealed class Scene
     private readonly List<Component> _all = new();
     private readonly List<(GameObject Obj, double Due)> _removals = new();
     private readonly List<Component> _componentRemovals = new();
-    private readonly Dictionary<Type, Component?> _found = new();
-    private int _foundVersion;
+    private readonly Dictionary<Type, Found> _found = new();
+    // Goes up whenever _all is compacted, which moves components to other places in it.
+    private int _compactions;
+    private readonly List<Camera> _cameras = new();
+    // The components of each exact type, in the order they joined: a sealed type is found among its own.
+    private readonly Dictionary<Type, List<Component>> _byType = new();
+
+    // What Find<T> last answered for one type: the component, where it stood in _all, and when.
+    private readonly record struct Found(Component? Hit, int Index, int Version, int Compactions);
     private bool _listsDirty;
 
     public Scene(string name, GameRuntime runtime)
@@ -40,15 +47,56 @@ public sealed class Scene
 
     internal void StructureChanged() => StructureVersion++;
 
+    /// <summary>
+    /// Goes up with <see cref="StructureVersion"/> only where the change reaches the UI: an object with a
+    /// canvas or a Text or Image in its subtree, or one inside such a piece of UI. Pictures and bodies coming
+    /// and going in the world leave the UI's shape as it was.
+    /// </summary>
+    internal int UiVersion { get; private set; }
+
+    internal void UiChangedIf(bool touchesUi)
+    {
+        if (touchesUi) UiVersion++;
+    }
+
+    /// <summary>True when <paramref name="obj"/> hangs in a piece of UI or carries one in its subtree.</summary>
+    internal static bool TouchesUi(GameObject obj) => InUi(obj) || SubtreeHasUiRoot(obj);
+
+    private static bool IsUiRoot(GameObject obj)
+    {
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is UI.Canvas or UI.Graphic && !comps[i].IsRemoved) return true;
+        return false;
+    }
+
+    private static bool InUi(GameObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+            if (IsUiRoot(o)) return true;
+        return false;
+    }
+
+    private static bool SubtreeHasUiRoot(GameObject obj)
+    {
+        if (IsUiRoot(obj)) return true;
+        var children = obj.ChildList;
+        for (var i = 0; i < children.Count; i++)
+            if (SubtreeHasUiRoot(children[i])) return true;
+        return false;
+    }
+
     /// <summary>The camera that draws the scene: the active one tagged "MainCamera", else the first active one.</summary>
     public Camera? MainCamera
     {
         get
         {
+            // Asked many times a frame; the cameras are kept apart as they join, and which of them counts
+            // is asked afresh each time.
             Camera? first = null;
-            foreach (var c in _all)
+            foreach (var cam in _cameras)
             {
-                if (c is not Camera cam || !cam.IsActiveAndEnabled) continue;
+                if (!cam.IsActiveAndEnabled) continue;
                 if (cam.Tag == "MainCamera") return cam;
                 first ??= cam;
             }
@@ -75,6 +123,7 @@ public sealed class Scene
         StructureVersion++;
         if (parent is not null) obj.SetParent(parent, keepWorldPose: false);
         else _roots.Add(obj);
+        UiChangedIf(TouchesUi(obj));
         place?.Invoke(obj.Transform);
         Adopt(obj);
         WakeTree(obj);
@@ -91,6 +140,9 @@ public sealed class Scene
     private void Register(Component c)
     {
         _all.Add(c);
+        if (!_byType.TryGetValue(c.GetType(), out var same)) _byType[c.GetType()] = same = new List<Component>();
+        same.Add(c);
+        if (c is Camera cam) _cameras.Add(cam);
         if (c.TypeInfo.HasUpdate) _updaters.Add(c);
         if (c.TypeInfo.HasFixedUpdate) _fixedUpdaters.Add(c);
     }
@@ -98,6 +150,7 @@ public sealed class Scene
     internal void ComponentAdded(Component c)
     {
         StructureVersion++;
+        UiChangedIf(InUi(c.GameObject));
         Register(c);
         if (c.GameObject.ActiveInHierarchy) Wake(c);
     }
@@ -141,6 +194,7 @@ public sealed class Scene
     internal void ActivationChanged(GameObject obj)
     {
         StructureVersion++;
+        UiChangedIf(TouchesUi(obj));
         if (obj.ActiveInHierarchy) WakeTree(obj);
         else SleepTree(obj);
     }
@@ -187,6 +241,7 @@ public sealed class Scene
             if (c.IsRemoved) continue;
             if (c.EnabledNotified) { c.EnabledNotified = false; c.OnDisable(); }
             if (c.Awoken) c.OnDestroy();
+            UiChangedIf(InUi(c.GameObject));
             c.IsRemoved = true;
             StructureVersion++;
             _listsDirty = true;
@@ -206,6 +261,7 @@ public sealed class Scene
 
     private void RemoveNow(GameObject obj)
     {
+        UiChangedIf(TouchesUi(obj));
         Teardown(obj);
         StructureVersion++;
         if (obj.Parent is { } p) p.ChildList.Remove(obj);
@@ -245,6 +301,9 @@ public sealed class Scene
         if (!_listsDirty) return;
         _listsDirty = false;
         _all.RemoveAll(static c => c.IsRemoved);
+        _cameras.RemoveAll(static c => c.IsRemoved);
+        foreach (var same in _byType.Values) same.RemoveAll(static c => c.IsRemoved);
+        _compactions++;
         _updaters.RemoveAll(static c => c.IsRemoved);
         _fixedUpdaters.RemoveAll(static c => c.IsRemoved);
         _pendingStart.RemoveAll(static c => c.IsRemoved);
@@ -315,19 +374,46 @@ public sealed class Scene
     /// </summary>
     public T? Find<T>() where T : class
     {
-        if (_foundVersion != StructureVersion)
+        if (typeof(T).IsSealed)
         {
-            _found.Clear();
-            _foundVersion = StructureVersion;
+            if (!_byType.TryGetValue(typeof(T), out var same)) return null;
+            for (var i = 0; i < same.Count; i++)
+                if (Findable(same[i])) return same[i] as T;
+            return null;
         }
-        if (_found.TryGetValue(typeof(T), out var known) && (known is null || Findable(known))) return known as T;
-        Component? hit = null;
-        for (var i = 0; i < _all.Count; i++)
+        if (_found.TryGetValue(typeof(T), out var known))
         {
-            var c = _all[i];
-            if (c is T && Findable(c)) { hit = c; break; }
+            if (known.Version == StructureVersion)
+            {
+                if (known.Hit is null || Findable(known.Hit)) return known.Hit as T;
+            }
+            else if (known.Hit is { } hit && known.Compactions == _compactions && Findable(hit))
+            {
+                // Components that joined since come after it; only one before it that became findable
+                // could take its place, so only those before it are looked at again.
+                var earlier = FirstFindable<T>(known.Index);
+                if (earlier < 0)
+                {
+                    _found[typeof(T)] = known with { Version = StructureVersion };
+                    return hit as T;
+                }
+                return Remember<T>(earlier);
+            }
         }
-        _found[typeof(T)] = hit;
+        return Remember<T>(FirstFindable<T>(_all.Count));
+    }
+
+    private int FirstFindable<T>(int before) where T : class
+    {
+        for (var i = 0; i < before; i++)
+            if (_all[i] is T && Findable(_all[i])) return i;
+        return -1;
+    }
+
+    private T? Remember<T>(int index) where T : class
+    {
+        var hit = index >= 0 ? _all[index] : null;
+        _found[typeof(T)] = new Found(hit, index, StructureVersion, _compactions);
         return hit as T;
     }
 
@@ -341,17 +427,37 @@ public sealed class Scene
         return list;
     }
 
+    /// <summary>
+    /// Visits every object not removed, depth first, parents before children. The roots, and each object's
+    /// children once it has been visited, are taken as they stand then, so a visit may add or remove objects.
+    /// </summary>
     public void Walk(Action<GameObject> visit)
     {
-        foreach (var r in _roots.ToArray()) WalkFrom(r, visit);
-
-        static void WalkFrom(GameObject o, Action<GameObject> visit)
+        // Layout code walks the scene during busy frames, so the pending objects wait on a kept stack rather
+        // than in copies of every child list; a walk started inside a visit gets a stack of its own.
+        var stack = _walkStack ?? new List<GameObject>();
+        _walkStack = null;
+        try
         {
-            if (o.IsRemoved) return;
-            visit(o);
-            foreach (var c in o.Children.ToArray()) WalkFrom(c, visit);
+            for (var i = _roots.Count - 1; i >= 0; i--) stack.Add(_roots[i]);
+            while (stack.Count > 0)
+            {
+                var o = stack[^1];
+                stack.RemoveAt(stack.Count - 1);
+                if (o.IsRemoved) continue;
+                visit(o);
+                var children = o.ChildList;
+                for (var i = children.Count - 1; i >= 0; i--) stack.Add(children[i]);
+            }
+        }
+        finally
+        {
+            stack.Clear();
+            _walkStack = stack;
         }
     }
+
+    private List<GameObject>? _walkStack;
 
     private GameObject? FirstInTree(Func<GameObject, bool> match)
     {

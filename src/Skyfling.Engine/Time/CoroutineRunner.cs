@@ -53,6 +53,11 @@ public sealed class CoroutineRunner
                 if (!until()) continue;
                 co.Until = null;
             }
+            else if (co.WaitingFor is { } other)
+            {
+                if (other.IsRunning) continue;
+                co.WaitingFor = null;
+            }
             else if (_clock.TimeDouble < co.ResumeAt) continue;
             Advance(co);
         }
@@ -66,12 +71,11 @@ public sealed class CoroutineRunner
     {
         co.ResumeAt = double.NegativeInfinity;
         co.LastAdvancedFrame = _clock.FrameCount;
-        while (co.IsRunning && co.Frames.Count > 0)
+        while (co.IsRunning && co.Top is { } top)
         {
-            var top = co.Frames.Peek();
             if (!top.MoveNext())
             {
-                co.Frames.Pop();
+                co.Pop();
                 continue;
             }
             switch (top.Current)
@@ -89,10 +93,10 @@ public sealed class CoroutineRunner
                     co.ResumeAt = _clock.TimeDouble;
                     return;
                 case IEnumerator nested:
-                    co.Frames.Push(nested);
+                    co.Push(nested);
                     continue;
                 case Coroutine other:
-                    co.Until = () => !other.IsRunning;
+                    co.WaitingFor = other;
                     return;
                 default:
                     co.ResumeAt = _clock.TimeDouble;

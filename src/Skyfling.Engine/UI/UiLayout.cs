@@ -21,6 +21,8 @@ internal sealed class UiLayout
 
     private readonly List<Root> _roots = new();
     private readonly List<UiNode> _nodes = new();
+    private readonly List<int> _nodeEntries = new();
+    private readonly UiTree _tree = new();
     private readonly List<(GameObject Obj, UiRect Slot)> _handleSlots = new();
     private readonly List<(ScrollRect Scroll, UiRect View)> _scrolls = new();
 
@@ -34,6 +36,9 @@ internal sealed class UiLayout
 
     /// <summary>How many times the layout has been worked out (for tests of the caching).</summary>
     public int Passes { get; private set; }
+
+    /// <summary>How many times the scene has been searched for its UI objects (only when its structure changed).</summary>
+    public int TreeWalks => _tree.Walks;
 
     /// <summary>Lays <paramref name="scene"/> out unless that was already done this frame at this window size.</summary>
     public void Ensure(Scene scene)
@@ -83,58 +88,49 @@ internal sealed class UiLayout
     {
         _roots.Clear();
         _nodes.Clear();
+        _nodeEntries.Clear();
         _handleSlots.Clear();
         _scrolls.Clear();
-        var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++) CollectRoots(roots[i]);
+        _tree.For(scene);
+        var layers = scene.Runtime.SortingLayers;
+        var cached = _tree.Roots;
+        for (var i = 0; i < cached.Count; i++)
+        {
+            var (entry, canvas) = cached[i];
+            // Sorting fields are plain fields that may change at any time, so they are read every layout.
+            _roots.Add(canvas is not null
+                ? new Root(entry, canvas, i, canvas.worldSpace, canvas.worldSpace ? layers.IndexOf(canvas.sortingLayerName) : 0, canvas.sortingOrder)
+                : new Root(entry, null, i, true, layers.Front, 0));
+        }
         // Stable by tree order: List.Sort is not stable, so the collection index breaks ties.
-        _roots.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+        if (_roots.Count > 1) _roots.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
 
         foreach (var root in _roots)
         {
-            var obj = root.Obj;
             if (root.Canvas is { worldSpace: false } canvas)
             {
                 var scale = canvas.ScaleFactorFor(w, h);
                 var full = new UiRect(0, 0, w, h);
-                Visit(obj, full, new Vector2(scale), 0f, full, root, isRoot: true);
+                Visit(root.Entry, full, new Vector2(scale), 0f, full, root, isRoot: true);
             }
             else
             {
-                var t = obj.Transform;
+                var t = _tree.Entries[root.Entry].Obj.Transform;
                 var unit = new Vector2(t.LossyScale.X, t.LossyScale.Y);
-                var rt = obj.GetComponent<RectTransform>();
+                var rt = _tree.Entries[root.Entry].Rect;
                 var size = (rt?.sizeDelta ?? Vector2.Zero) * unit;
                 var pivot = rt?.pivot ?? new Vector2(0.5f, 0.5f);
                 var p = new Vector2(t.Position.X, t.Position.Y) - pivot * size;
                 var rect = UiRect.FromMinMax(Vector2.Min(p, p + size), Vector2.Max(p, p + size));
-                Visit(obj, rect, unit, t.Rotation, Unbounded, root, isRoot: true);
+                Visit(root.Entry, rect, unit, t.Rotation, Unbounded, root, isRoot: true);
             }
         }
     }
 
-    private void CollectRoots(GameObject obj)
+    private void Visit(int index, UiRect parent, Vector2 parentUnit, float rotation, UiRect clip, in Root root, bool isRoot)
     {
-        if (obj.IsRemoved || !obj.ActiveSelf) return;
-        if (obj.GetComponent<Canvas>() is { } canvas)
-        {
-            _roots.Add(new Root(obj, canvas, _roots.Count, canvas.worldSpace,
-                canvas.worldSpace ? obj.Scene!.Runtime.SortingLayers.IndexOf(canvas.sortingLayerName) : 0,
-                canvas.sortingOrder));
-            return;
-        }
-        if (obj.GetComponent<Graphic>() is not null)
-        {
-            _roots.Add(new Root(obj, null, _roots.Count, true, obj.Scene!.Runtime.SortingLayers.Front, 0));
-            return;
-        }
-        var children = obj.Children;
-        for (var i = 0; i < children.Count; i++) CollectRoots(children[i]);
-    }
-
-    private void Visit(GameObject obj, UiRect parent, Vector2 parentUnit, float rotation, UiRect clip, in Root root, bool isRoot)
-    {
-        if (obj.IsRemoved || !obj.ActiveSelf) return;
+        ref readonly var e = ref _tree.Entries[index];
+        var obj = e.Obj;
 
         UiRect rect;
         Vector2 unit;
@@ -147,29 +143,39 @@ internal sealed class UiLayout
         {
             foreach (var (handle, slot) in _handleSlots)
                 if (handle == obj) { parent = slot; break; }
-            rect = RectTransform.Place(obj.GetComponent<RectTransform>(), obj.Transform, parent, parentUnit);
-            unit = parentUnit * new Vector2(obj.Transform.LocalScale.X, obj.Transform.LocalScale.Y);
-            rotation += obj.Transform.LocalRotation;
-            rect = SlideIfContent(obj, rect);
+            var t = obj.Transform;
+            rect = RectTransform.Place(e.Rect, t, parent, parentUnit);
+            unit = parentUnit * new Vector2(t.LocalScale.X, t.LocalScale.Y);
+            rotation += t.LocalRotation;
+            if (_scrolls.Count > 0) rect = SlideIfContent(obj, rect);
         }
 
         _nodes.Add(new UiNode(obj, rect, clip, unit, rotation, root.World, root.Layer, root.Order));
+        _nodeEntries.Add(index);
 
         var pushedScroll = false;
-        if (obj.GetComponent<ScrollRect>() is { IsActiveAndEnabled: true } scroll && scroll.content is not null)
+        if (e.Scroll is { IsActiveAndEnabled: true } scroll && scroll.content is not null)
         {
             scroll.SyncFromScrollbar();
             _scrolls.Add((scroll, rect));
             clip = clip.Intersect(rect);
             pushedScroll = true;
         }
-        if (obj.GetComponent<Scrollbar>() is { handleRect: { } handleObj } bar)
+        if (e.Bar is { handleRect: { } handleObj } bar)
             _handleSlots.Add((handleObj, bar.HandleSlot(rect)));
 
-        var children = obj.Children;
-        for (var i = 0; i < children.Count; i++) Visit(children[i], rect, unit, rotation, clip, root, isRoot: false);
+        // The children are the entries after this one up to its end, each followed by its own subtree.
+        for (var c = index + 1; c < e.End; c = _tree.Entries[c].End) Visit(c, rect, unit, rotation, clip, root, isRoot: false);
 
         if (pushedScroll) _scrolls.RemoveAt(_scrolls.Count - 1);
+    }
+
+    /// <summary>The graphics of the laid-out node at <paramref name="node"/> and the button that tints its pictures.</summary>
+    public ReadOnlySpan<Graphic> GraphicsOf(int node, out Button? button)
+    {
+        var e = _tree.Entries[_nodeEntries[node]];
+        button = e.Button;
+        return _tree.Graphics(e);
     }
 
     // A scroll list's content keeps its size but its left edge is set by the list's position.
@@ -188,5 +194,5 @@ internal sealed class UiLayout
     }
 
     // Layer and order place a world root among the sprites; a screen canvas sorts by order alone.
-    private readonly record struct Root(GameObject Obj, Canvas? Canvas, int Index, bool World, int Layer, int Order);
+    private readonly record struct Root(int Entry, Canvas? Canvas, int Index, bool World, int Layer, int Order);
 }

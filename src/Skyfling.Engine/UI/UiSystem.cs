@@ -34,6 +34,9 @@ public sealed class UiSystem
     /// <summary>How many times the layout has been worked out so far.</summary>
     internal int LayoutPasses => _layout.Passes;
 
+    /// <summary>How many times the scene has been searched for its UI objects so far.</summary>
+    internal int TreeWalks => _layout.TreeWalks;
+
     /// <summary>
     /// Routes this frame's pointer to the widgets. True when the press landed on a pointer target, and on
     /// every following frame of that press up to and including its release, so the world never sees it.
@@ -49,7 +52,7 @@ public sealed class UiSystem
     {
         Use(scene);
         _layout.Refresh(scene); // the frame's steps, tweens and animators have moved things since the pointer
-        _painter.Paint(_layout.Nodes, list);
+        _painter.Paint(_layout, list);
     }
 
     /// <summary>The topmost pointer target on a screen canvas at this pixel position, or null.</summary>

@@ -3,6 +3,7 @@ using Skyfling.Engine.Physics;
 using Skyfling.Engine.Rendering;
 using Skyfling.Engine.Scenes;
 using Skyfling.Engine.Time;
+using Skyfling.Game.Targets;
 
 namespace Skyfling.Game.Core;
 
@@ -23,6 +24,10 @@ public sealed class Bird : Component
     public List<GameObject> pointList = new();
     public int i;
 
+    // Waits are plain values, so each is made once and yielded again and again.
+    private readonly Wait _dotPause = Wait.Seconds(0.1f);
+    private readonly Wait _goAwayPause = Wait.Seconds(4);
+
     // Coming to rest starts the rest effect once; a resting bird sits still for many physics steps.
     private bool _restHandled;
 
@@ -36,7 +41,11 @@ public sealed class Bird : Component
         if (GetComponent<Rigidbody2D>() is { } body) body.isKinematic = true;
         if (GetComponent<CircleCollider2D>() is { } circle) circle.radius = Constants.BirdColliderRadiusBig;
         State = BirdState.BeforeThrown;
+        if (point is not null) Runtime.Scene.Find<HitEffects>()?.PrepareTrailDots(point, TrailDotsAhead);
     }
+
+    // A long flight lays about this many dots before it hits something.
+    private const int TrailDotsAhead = 40;
 
     public void OnThrow()
     {
@@ -82,17 +91,34 @@ public sealed class Bird : Component
 
     public IEnumerator waitForPoint()
     {
-        yield return Wait.Seconds(0.1f);
-        if (!lineDraw || point is null) yield break;
-        pointList.Add(Instantiate(point, Transform.Position, 0));
-        StartCoroutine(waitForPoint());
+        // One sequence lays the whole trail, a dot every tenth of a second while the bird flies.
+        while (true)
+        {
+            yield return _dotPause;
+            if (!lineDraw || point is null) yield break;
+            pointList.Add(Runtime.Scene.Find<HitEffects>() is { } effects
+                ? effects.TrailDot(point, Transform.Position)
+                : Instantiate(point, Transform.Position, 0));
+        }
+    }
+
+    /// <summary>Takes the trail away: its dots go back for the next bird's trail, or are removed.</summary>
+    public void ClearTrail()
+    {
+        var effects = Runtime.Scene.Find<HitEffects>();
+        foreach (var dot in pointList)
+        {
+            if (!dot.Exists()) continue;
+            if (effects is not null) effects.PutAway(dot);
+            else Destroy(dot);
+        }
+        pointList.Clear();
     }
 
     public IEnumerator waitfordestroy()
     {
-        yield return Wait.Seconds(4);
-        foreach (var dot in pointList)
-            if (dot.Exists()) Destroy(dot);
+        yield return _goAwayPause;
+        ClearTrail();
         Destroy(GameObject);
     }
 }

@@ -61,12 +61,7 @@ public sealed class ExplosionBombNew : Component
     {
         if (_finished) return;
         _finished = true;
-        if (GetComponent<Bird>() is { } bird)
-        {
-            foreach (var dot in bird.pointList)
-                if (dot.Exists()) Destroy(dot);
-            bird.pointList.Clear();
-        }
+        GetComponent<Bird>()?.ClearTrail();
         if (Effect is not null) Instantiate(Effect, Transform.Position, 0);
         Destroy(GameObject);
     }

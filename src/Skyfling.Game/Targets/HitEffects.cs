@@ -30,6 +30,8 @@ public sealed class HitEffects : Component
     public int sortingOrder = 2;
 
     private Piece[] _pieces = [];
+    // Trail dots put away, by the template they were made from: the next bird's trail takes them again.
+    private readonly List<(Template Template, Stack<GameObject> Spare)> _dots = new();
     private AudioSource[] _voices = [];
     // A fixed seed: the same throw throws the same bits, which keeps screenshots and tests steady.
     private readonly Random _random = new(20240611);
@@ -65,6 +67,70 @@ public sealed class HitEffects : Component
         }
         _voices = new AudioSource[Math.Max(0, voices)];
         for (var i = 0; i < _voices.Length; i++) _voices[i] = AddComponent<AudioSource>();
+    }
+
+    /// <summary>
+    /// A trail dot of <paramref name="template"/> at <paramref name="at"/>: one put away earlier, shown
+    /// again there, or a new copy. Trail dots are plain pictures, so a reused one is as good as new.
+    /// </summary>
+    public GameObject TrailDot(Template template, Vector3 at)
+    {
+        var spare = SpareDots(template);
+        while (spare.Count > 0)
+        {
+            var dot = spare.Pop();
+            if (!dot.Exists()) continue;
+            dot.Transform.Position = at;
+            dot.Transform.Rotation = 0;
+            dot.SetActive(true);
+            return dot;
+        }
+        var made = Instantiate(template, at, 0);
+        _madeFrom[made] = template;
+        return made;
+    }
+
+    /// <summary>
+    /// Makes trail dots of <paramref name="template"/> ahead, hidden, until <paramref name="count"/> exist,
+    /// so a flight takes them instead of building new copies while the bird is in the air.
+    /// </summary>
+    public void PrepareTrailDots(Template template, int count)
+    {
+        var made = 0;
+        foreach (var t in _madeFrom.Values)
+            if (t == template) made++;
+        for (; made < count; made++)
+        {
+            var dot = Instantiate(template, Vector3.Zero, 0);
+            _madeFrom[dot] = template;
+            dot.SetActive(false);
+            SpareDots(template).Push(dot);
+        }
+    }
+
+    /// <summary>Hides a trail dot from <see cref="TrailDot"/> until a later trail needs it; any other object is removed.</summary>
+    public void PutAway(GameObject dot)
+    {
+        if (!dot.Exists()) return;
+        if (!_madeFrom.TryGetValue(dot, out var template))
+        {
+            Destroy(dot);
+            return;
+        }
+        if (!dot.ActiveSelf) return;
+        dot.SetActive(false);
+        SpareDots(template).Push(dot);
+    }
+
+    private readonly Dictionary<GameObject, Template> _madeFrom = new();
+
+    private Stack<GameObject> SpareDots(Template template)
+    {
+        foreach (var (t, spare) in _dots)
+            if (t == template) return spare;
+        var made = new Stack<GameObject>();
+        _dots.Add((template, made));
+        return made;
     }
 
     /// <summary>How loud the knock of a contact at this speed is: nothing below the quiet speed, then rising to 1.</summary>

@@ -39,7 +39,6 @@ public sealed class ScoreTextLayout : Component
     private readonly List<(Vector2 Min, Vector2 Max, bool Pig)> _targets = new();
     private readonly float[] _cost = new float[(2 * Columns + 1) * (Rows + 1)];
     private readonly int[] _order = new int[(2 * Columns + 1) * (Rows + 1)];
-    private readonly Action<GameObject> _collectTarget;
     private GameObject? _owner;
     private float _lastPlaced = float.NegativeInfinity;
     private int _inBurst;
@@ -53,7 +52,6 @@ public sealed class ScoreTextLayout : Component
         public float Wait;
     }
 
-    public ScoreTextLayout() => _collectTarget = CollectTarget;
 
     /// <summary>Numbers placed and still showing.</summary>
     public int Count
@@ -85,7 +83,8 @@ public sealed class ScoreTextLayout : Component
 
         _owner = owner;
         _targets.Clear();
-        Runtime.Scene.Walk(_collectTarget);
+        var roots = Runtime.Scene.Roots;
+        for (var i = 0; i < roots.Count; i++) CollectTargets(roots[i]);
         _owner = null;
 
         var step = new Vector2((size.X + gap) * 0.5f, (size.Y + gap) * 0.5f);
@@ -165,9 +164,19 @@ public sealed class ScoreTextLayout : Component
         return rank;
     }
 
+    // Only what is shown can be in the way, so hidden parts of the scene (other themes' layouts, spare
+    // pieces) are passed over whole.
+    private void CollectTargets(GameObject obj)
+    {
+        if (obj.IsRemoved || !obj.ActiveSelf) return;
+        CollectTarget(obj);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) CollectTargets(children[i]);
+    }
+
     private void CollectTarget(GameObject obj)
     {
-        if (obj == _owner || !obj.ActiveInHierarchy) return;
+        if (obj == _owner) return;
         var pig = obj.Tag == "Pig";
         if (!pig && obj.Tag != "Brick") return;
         // What is dying or breaking this very frame is no longer in the way.

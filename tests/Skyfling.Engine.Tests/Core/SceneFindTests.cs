@@ -57,6 +57,36 @@ public class SceneFindTests
     }
 
     [Fact]
+    public void The_answer_stays_right_through_later_joins_removals_elsewhere_and_an_earlier_one_appearing()
+    {
+        Keeper? early = null, found = null;
+        GameObject? other = null;
+        var host = TestScenes.Open(s =>
+        {
+            early = AddKeeper(s, "early");
+            early.GameObject.SetActive(false);
+            other = s.CreateObject("Other");
+            other.AddComponent<Looker>();
+            found = AddKeeper(s, "found");
+        });
+        var scene = host.Runtime.Scene;
+        Assert.Same(found, scene.Find<Keeper>());
+
+        for (var i = 0; i < 3; i++) AddKeeper(scene, $"late{i}");
+        Assert.Same(found, scene.Find<Keeper>());
+
+        scene.Destroy(other!); // the component list closes up behind it
+        host.Step();
+        Assert.Same(found, scene.Find<Keeper>());
+
+        early!.GameObject.SetActive(true);
+        Assert.Same(early, scene.Find<Keeper>());
+        early.GameObject.SetActive(false);
+        found!.GameObject.SetActive(false);
+        Assert.Equal("late0", scene.Find<Keeper>()!.Label);
+    }
+
+    [Fact]
     public void A_component_waking_up_finds_one_that_joined_with_it_but_wakes_after_it()
     {
         Looker? looker = null;

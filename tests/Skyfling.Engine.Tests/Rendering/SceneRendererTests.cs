@@ -110,6 +110,63 @@ public class SceneRendererTests
         Assert.Equal(2, turned.Position.Y, 4);
     }
 
+    // Changes made to a scene that has stood still for a while, each against a scene built that way.
+    public static TheoryData<string> StillChanges => new() { "colour", "picture", "flip", "order", "layer", "parent moved", "parent scaled", "shown", "hidden", "added", "removed", "line" };
+
+    private static void BuildStill(Scene s)
+    {
+        var holder = s.CreateObject("Holder");
+        AddSprite(s, "a", order: 1, parent: holder).Transform.LocalPosition = new Vector3(1, 0, 0);
+        AddSprite(s, "b", order: 1);
+        var hidden = AddSprite(s, "c");
+        hidden.GameObject.SetActive(false);
+        var line = s.CreateObject("Line").AddComponent<LineRenderer>();
+        line.SetPosition(1, new Vector3(2, 0, 0));
+    }
+
+    private static void Change(Scene s, string change)
+    {
+        var a = s.Find("/Holder/a")!.GetComponent<SpriteRenderer>()!;
+        switch (change)
+        {
+            case "colour": a.color = new Color(0, 1, 0, 0.5f); break;
+            case "picture": a.sprite = new Sprite("a2", new Vector2(2, 1)); break;
+            case "flip": a.flipX = true; break;
+            case "order": a.sortingOrder = 5; break;
+            case "layer": a.sortingLayerName = "Back"; break;
+            case "parent moved": s.Find("/Holder")!.Transform.Position = new Vector3(0, 3, 0); break;
+            case "parent scaled": s.Find("/Holder")!.Transform.LocalScale = new Vector3(2, 2, 1); break;
+            case "shown": s.Find("/c")!.SetActive(true); break;
+            case "hidden": a.GameObject.SetActive(false); break;
+            case "added": AddSprite(s, "d", parent: s.Find("/Holder")); break;
+            case "removed": s.Destroy(a.GameObject); break;
+            case "line": s.Find("/Line")!.GetComponent<LineRenderer>()!.SetPosition(0, new Vector3(0, -1, 0)); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(StillChanges))]
+    public void A_change_to_a_scene_at_rest_shows_in_the_next_frame_as_if_built_that_way(string change)
+    {
+        var still = Open(BuildStill);
+        still.Step(5);
+        var walks = still.Runtime.DrawableWalks;
+        Change(still.Runtime.Scene, change);
+        still.Step();
+
+        var built = Open(s =>
+        {
+            BuildStill(s);
+            Change(s, change);
+        });
+        built.Step(6);
+
+        Assert.Equal(built.Draw.World, still.Draw.World);
+        // Only a change of what is shown or where it hangs walks the tree again.
+        var structural = change is "shown" or "hidden" or "added" or "removed";
+        Assert.Equal(structural ? walks + 1 : walks, still.Runtime.DrawableWalks);
+    }
+
     [Theory]
     [InlineData(false, false, 1f, false)]
     [InlineData(true, false, 1f, true)]

@@ -47,6 +47,48 @@ public class LayoutCacheTests
     }
 
     [Fact]
+    public void A_ui_at_rest_is_laid_out_without_searching_the_scene_and_changes_still_show()
+    {
+        var f = Menu();
+        f.Host.Step(3);
+        var ui = f.Runtime.Ui;
+        var walks = ui.TreeWalks;
+        var label = f.Get("/Canvas/B3/Label").GetComponent<Text>()!;
+
+        // Fields and transforms are read every frame without a new search.
+        label.text = "stop";
+        f.Get("/Canvas/B3").Transform.LocalScale = new Vector3(2, 2, 1);
+        f.Host.Step();
+        var drawn = Assert.Single(f.Host.Draw.Screen, c => c.Text == "stop");
+        Assert.Equal(new Vector2(160, 160), drawn.Size);
+        Assert.Equal(walks, ui.TreeWalks);
+
+        // Pictures coming and going in the world are no change to the UI.
+        var rock = f.Runtime.Scene.CreateObject("Rock");
+        rock.AddComponent<Skyfling.Engine.Rendering.SpriteRenderer>();
+        f.Host.Step();
+        rock.SetActive(false);
+        f.Host.Step();
+        Assert.Equal(walks, ui.TreeWalks);
+
+        // A plain object moved into the canvas becomes part of its layout.
+        rock.SetActive(true);
+        rock.SetParent(f.Get("/Canvas"), keepWorldPose: false);
+        f.Host.Step();
+        Assert.NotNull(ui.RectOf(rock));
+        Assert.Equal(walks + 1, ui.TreeWalks);
+        walks = ui.TreeWalks;
+
+        // Showing or removing objects is a change of structure: one search, seen in the same frame.
+        f.Get("/Canvas/Popup").SetActive(true);
+        f.Runtime.Scene.Destroy(label.GameObject);
+        f.Host.Step();
+        Assert.Equal("Popup", ui.HitTest(Center(50))?.Name);
+        Assert.DoesNotContain(f.Host.Draw.Screen, c => c.Text == "stop");
+        Assert.Equal(walks + 1, ui.TreeWalks);
+    }
+
+    [Fact]
     public void A_window_resize_is_seen_by_the_next_query()
     {
         var f = Menu();

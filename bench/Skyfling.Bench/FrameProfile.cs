@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using Skyfling.Engine;
+using Skyfling.Engine.Rendering;
+
+namespace Skyfling.Bench;
+
+/// <summary>
+/// A quick look at where a frame goes, stage by stage, in time and bytes allocated: the frame loop's stages
+/// run one by one here as <see cref="GameRuntime.Frame"/> runs them (one fixed step a frame). For finding
+/// what to measure properly, not for figures to quote: `-- profile [level]`.
+/// </summary>
+internal static class FrameProfile
+{
+    private static readonly string[] Stages = ["input+ui pointer", "physics step", "contact events", "fixed updates", "updates", "coroutines", "tweens", "animators", "removals", "world draw list", "ui draw list"];
+
+    public static void Run(string level)
+    {
+        var play = new LevelThrow(level);
+        play.OpenAndAim();
+        play.Host.Step(300);
+        Report($"{level} at rest", play.Runtime, 2000);
+        PerType(play.Runtime);
+        PhysicsAtRest(play.Runtime);
+        UiAtRest(play.Runtime);
+        play.Throw(35, 17f);
+        Report($"{level} in flight (first 50 frames)", play.Runtime, 50);
+        if (Environment.GetEnvironmentVariable("PROFILE_FLIGHT_STEPS") == "1") PerType(play.Runtime);
+        Report($"{level} impact and collapse (next 200 frames)", play.Runtime, 200);
+    }
+
+    /// <summary>How much a few throws stir a level: the most bodies awake at once in the 150 frames after each release.</summary>
+    public static void Probe(string level)
+    {
+        var play = new LevelThrow(level);
+        foreach (var angle in new[] { 5f, 15, 25, 35 })
+            foreach (var pull in new[] { 8f, 11f, 14f, 17f })
+            {
+                play.OpenAndAim();
+                play.Throw(angle, pull);
+                int most = 0, frameOfMost = 0;
+                for (var f = 0; f < 150; f++)
+                {
+                    play.Host.Step();
+                    var awake = BareWorld.Awake(play.Runtime.Physics.Native);
+                    if (awake > most) { most = awake; frameOfMost = f; }
+                }
+                Console.WriteLine($"{level} angle {angle} pull {pull}: at most {most} awake (frame {frameOfMost}) of {play.Runtime.Physics.BodyCount}");
+            }
+    }
+
+    // The engine's physics step against Aether's own step of the very same world, at rest, in turns.
+    private static void PhysicsAtRest(GameRuntime rt)
+    {
+        long engine = 0, native = 0;
+        for (var round = 0; round < 20; round++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            for (var i = 0; i < 100; i++) rt.Physics.Step(LevelThrow.Dt);
+            var t1 = Stopwatch.GetTimestamp();
+            for (var i = 0; i < 100; i++) rt.Physics.Native.Step(LevelThrow.Dt);
+            var t2 = Stopwatch.GetTimestamp();
+            engine += t1 - t0; native += t2 - t1;
+        }
+        double Us(long t) => t * 1e6 / Stopwatch.Frequency / 2000;
+        Console.WriteLine($"   physics at rest: engine step {Us(engine):0.00} µs, Aether step of the same world {Us(native):0.00} µs ({rt.Physics.ColliderCount} colliders, {rt.Physics.Native.BodyList.Count} Aether bodies, {rt.Physics.Native.ContactManager.ContactCount} contacts)");
+    }
+
+    // The UI's layout and its drawing at rest, each on its own.
+    private static void UiAtRest(GameRuntime rt)
+    {
+        var layout = new Skyfling.Engine.UI.UiLayout();
+        var painter = new Skyfling.Engine.UI.UiPainter();
+        var list = new DrawList();
+        layout.Refresh(rt.Scene);
+        long lay = 0, paint = 0;
+        for (var i = 0; i < 2000; i++)
+        {
+            list.Clear();
+            var t0 = Stopwatch.GetTimestamp();
+            layout.Refresh(rt.Scene);
+            var t1 = Stopwatch.GetTimestamp();
+            painter.Paint(layout, list);
+            var t2 = Stopwatch.GetTimestamp();
+            lay += t1 - t0; paint += t2 - t1;
+        }
+        Console.WriteLine($"   ui at rest: layout {lay * 1e6 / Stopwatch.Frequency / 2000:0.00} µs, paint {paint * 1e6 / Stopwatch.Frequency / 2000:0.00} µs, {layout.Nodes.Count} nodes");
+    }
+
+    // What each kind of component's steps cost at rest, called directly.
+    private static void PerType(GameRuntime rt)
+    {
+        var comps = new List<Skyfling.Engine.Scenes.Component>();
+        rt.Scene.Walk(o => { foreach (var c in o.Components) if (c.Started && c.IsActiveAndEnabled && (c.TypeInfo.HasUpdate || c.TypeInfo.HasFixedUpdate)) comps.Add(c); });
+        var cost = new Dictionary<string, (double Us, int N)>();
+        foreach (var c in comps)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            for (var i = 0; i < 200; i++)
+            {
+                if (c.TypeInfo.HasUpdate) c.Update();
+                if (c.TypeInfo.HasFixedUpdate) { rt.Clock.InFixedStep = true; c.FixedUpdate(); rt.Clock.InFixedStep = false; }
+            }
+            var us = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency / 200;
+            var k = c.GetType().Name;
+            cost[k] = cost.TryGetValue(k, out var v) ? (v.Us + us, v.N + 1) : (us, 1);
+        }
+        foreach (var (k, v) in cost.OrderByDescending(x => x.Value.Us))
+            Console.WriteLine($"   step of {k,-24} x{v.N,-3} {v.Us,8:0.00} µs");
+    }
+
+    private static readonly WorldDrawables Drawables = new();
+
+    private static void Report(string title, GameRuntime rt, int frames)
+    {
+        var walks = Drawables.Walks;
+        var version = rt.Scene.StructureVersion;
+        var ticks = new long[Stages.Length];
+        var bytes = new long[Stages.Length];
+        long totalTicks = 0, totalBytes = 0;
+        for (var f = 0; f < frames; f++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            var startBytes = GC.GetAllocatedBytesForCurrentThread();
+            var scene = rt.Scene;
+            var s = 0;
+            void Run(Action a)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                var b0 = GC.GetAllocatedBytesForCurrentThread();
+                a();
+                bytes[s] += GC.GetAllocatedBytesForCurrentThread() - b0;
+                ticks[s] += Stopwatch.GetTimestamp() - t0;
+                s++;
+            }
+            Run(() =>
+            {
+                rt.Clock.BeginFrame(LevelThrow.Dt);
+                rt.Input.BeginFrame();
+                if (rt.Ui.HandlePointer(scene, rt.Input)) rt.Input.PointerOverUi = true;
+                scene.RunPendingStarts();
+            });
+            rt.Clock.InFixedStep = true;
+            Run(() => rt.Physics.Step(LevelThrow.Dt));
+            Run(() => rt.Physics.DispatchEvents());
+            Run(() => scene.RunFixedUpdates());
+            rt.Clock.InFixedStep = false;
+            Run(() => { scene.RunPendingStarts(); scene.RunUpdates(); });
+            Run(() => rt.Coroutines.Tick());
+            Run(() => rt.Tweens.Tick(rt.Clock.FrameDeltaTime));
+            Run(() => rt.Animation.Tick(scene, rt.Clock.FrameDeltaTime));
+            Run(() => scene.ApplyRemovals());
+            Run(() =>
+            {
+                rt.DrawList.Clear();
+                SceneRenderer.Build(rt.Scene, rt.DrawList, Drawables);
+            });
+            Run(() => { rt.Ui.Build(rt.Scene, rt.DrawList); rt.DrawList.SortWorld(); });
+            totalBytes += GC.GetAllocatedBytesForCurrentThread() - startBytes;
+            totalTicks += Stopwatch.GetTimestamp() - start;
+        }
+        Console.WriteLine($"== {title}: {frames} frames, {totalTicks * 1e6 / Stopwatch.Frequency / frames:0.0} µs and {totalBytes / (double)frames:0} B a frame; {rt.Physics.BodyCount} bodies, {BareWorld.Awake(rt.Physics.Native)} awake, {rt.DrawList.World.Count} world / {rt.DrawList.Screen.Count} screen commands");
+        int objs = 0, active = 0, comps = 0;
+        rt.Scene.Walk(o => { objs++; comps += o.Components.Count; if (o.ActiveInHierarchy) active++; });
+        Console.WriteLine($"   structure changes {rt.Scene.StructureVersion - version}, draw-list walks {Drawables.Walks - walks}");
+        Console.WriteLine($"   scene: {objs} objects ({active} active), {comps} components");
+        for (var i = 0; i < Stages.Length; i++)
+            Console.WriteLine($"   {Stages[i],-18} {ticks[i] * 1e6 / Stopwatch.Frequency / frames,8:0.00} µs {bytes[i] / (double)frames,8:0} B");
+    }
+}
