@@ -1,6 +1,8 @@
+using System.Runtime.InteropServices;
 using FontStashSharp;
 using Microsoft.Extensions.Logging;
 using Skyfling.Desktop.Audio;
+using Skyfling.Desktop.Diagnostics;
 using Skyfling.Desktop.Startup;
 using Skyfling.Engine;
 using Skyfling.Engine.Audio;
@@ -63,10 +65,18 @@ public static class Program
         HouseServices.Install(runtime, dataDir, settings.ShowAds);
 
         var frames = options.Screenshot is null ? 0 : options.Frames;
+        var timings = FrameTimings.FromEnvironment();
         using var game = new SkyflingGame(runtime, scene, fontData, settings.Width, settings.Height, settings.FullScreen, options.Screenshot, frames)
         {
             Notice = opening.Notice,
+            Timings = timings,
         };
+        // A polite kill (logout, a script) closes the window like its close button: the frame ends, the store is saved.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            game.AskToClose();
+        });
         try
         {
             game.Run();
@@ -77,6 +87,7 @@ public static class Program
             return FatalExitCode;
         }
         store.Save();
+        SaveTimings(timings, stderr);
 
         if (game.ScreenshotError is { } shot)
         {
@@ -103,6 +114,18 @@ public static class Program
             Theme = options.Theme,
             MoreGamesUrl = settings.MoreGamesUrl,
         }, out scene, out problem);
+
+    private static void SaveTimings(FrameTimings? timings, TextWriter stderr)
+    {
+        try
+        {
+            timings?.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Skyfling could not write its frame timings: {e.Message}");
+        }
+    }
 
     private static int UsageError(TextWriter stderr, string problem)
     {

@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
+using Skyfling.Desktop.Diagnostics;
 using Skyfling.Desktop.Input;
 using Skyfling.Desktop.Rendering;
 using Skyfling.Engine;
@@ -39,6 +40,7 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     private int _framesDrawn;
     private Point _windowedSize;
     private float _noticeShown;
+    private volatile bool _closeAsked;
 
     public SkyflingGame(GameRuntime runtime, string firstScene, byte[] fontData, int width, int height, bool fullScreen,
         string? screenshotPath, int screenshotFrames)
@@ -70,11 +72,17 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     /// <summary>One line for the player, shown once over the top of the frame for <see cref="NoticeSeconds"/>; null for none.</summary>
     public string? Notice { get; init; }
 
+    /// <summary>Where each frame's costs are kept, for the benchmark scripts; null keeps none.</summary>
+    public FrameTimings? Timings { get; init; }
+
     /// <summary>Set when the screenshot could not be written; Program turns it into the exit code.</summary>
     public string? ScreenshotError { get; private set; }
 
     /// <summary>True once the window and graphics device are up; failures before that mean no window could be had.</summary>
     public bool Started { get; private set; }
+
+    /// <summary>Closes the window at the next frame as its close button would; safe from any thread.</summary>
+    public void AskToClose() => _closeAsked = true;
 
     protected override void Initialize()
     {
@@ -124,14 +132,17 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         SyncScreenSize();
+        Timings?.BeginFrame(_runtime.Scene.Name, _runtime.ScreenWidth, _runtime.ScreenHeight);
         ReadKeyboard();
         ReadGamePad();
         ReadPointer();
         // A screenshot run steps a fixed 1/60 s a frame, so the same frame count always shows the same moment.
         var dt = _screenshotPath is not null ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        Timings?.GameStarted();
         _runtime.Frame(dt);
+        Timings?.GameEnded();
         AddNotice(dt);
-        if (_runtime.QuitRequested) Exit();
+        if (_runtime.QuitRequested || _closeAsked) Exit();
         base.Update(gameTime);
     }
 
@@ -245,6 +256,7 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         _renderer?.Draw(_runtime.DrawList);
+        if (_renderer is not null) Timings?.DrawEnded(_renderer.Sprites.DrawnLastFrame, _renderer.Sprites.StandInsLastFrame);
         _framesDrawn++;
         if (_screenshotPath is not null && _framesDrawn == _screenshotFrames)
         {
@@ -261,5 +273,11 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        Timings?.Presented();
     }
 }

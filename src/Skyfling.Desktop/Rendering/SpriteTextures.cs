@@ -21,6 +21,15 @@ public sealed class SpriteTextures : IDisposable
 
     public int Count => _cache.Count;
 
+    /// <summary>Pictures drawn (rasterised) for the frame last ended.</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    /// <summary>Sprites of the frame last ended that showed another size of their picture while theirs was made.</summary>
+    public int StandInsLastFrame { get; private set; }
+
+    private int _drawn;
+    private int _standIns;
+
     /// <summary>The picture for a size on screen in pixels; the texture may be a little larger (its bucket).</summary>
     public Texture2D Get(string name, float widthPixels, float heightPixels)
     {
@@ -30,11 +39,18 @@ public sealed class SpriteTextures : IDisposable
         var pixels = ArtRasterizer.Rasterize(name, key.Item2, key.Item3, out _);
         texture = new Texture2D(_device, key.Item2, key.Item3, false, SurfaceFormat.Color);
         texture.SetData(pixels);
+        _drawn++;
         _cache.Add(key, texture, pixels.Length);
         return texture;
     }
 
-    public void EndFrame() => _cache.Trim();
+    public void EndFrame()
+    {
+        _cache.Trim();
+        DrawnLastFrame = _drawn;
+        StandInsLastFrame = _standIns;
+        _drawn = _standIns = 0;
+    }
 
     public void Dispose() => _cache.Clear();
 }
