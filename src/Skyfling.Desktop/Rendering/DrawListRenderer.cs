@@ -28,6 +28,7 @@ public sealed class DrawListRenderer : IDisposable
     // The device takes an array; this one is kept and only grows, so a frame with lines allocates nothing.
     private VertexPositionColor[] _lineArray = new VertexPositionColor[256];
     private bool _batchOpen;
+    private (int Width, int Height) _lastSize;
 
     public DrawListRenderer(GraphicsDevice device, byte[] fontData)
     {
@@ -51,9 +52,15 @@ public sealed class DrawListRenderer : IDisposable
         var bg = list.Background;
         _device.Clear(new XnaColor(bg.R, bg.G, bg.B, 1f));
 
+        // The first frame at a new window size already pays for the new back buffer: new sizes of pictures wait a frame.
+        Sprites.HoldReplacements = (width, height) != _lastSize;
+        _lastSize = (width, height);
         var world = ScreenSpace.ForCamera(list.CameraPosition, list.CameraHalfHeight, width, height);
+        var window = ScreenSpace.ForWindow(height);
+        PreparePictures(list.World, world);
+        PreparePictures(list.Screen, window);
         DrawCommands(list.World, world);
-        DrawCommands(list.Screen, ScreenSpace.ForWindow(height));
+        DrawCommands(list.Screen, window);
         Flush();
         Sprites.EndFrame();
     }
@@ -70,6 +77,20 @@ public sealed class DrawListRenderer : IDisposable
                 case DrawKind.Text: DrawText(in c, space); break;
                 case DrawKind.Line: AddLine(in c, space); break;
             }
+        }
+    }
+
+    // Every picture of the frame is asked for before the first is drawn, so the ones not made yet are made side by side.
+    private void PreparePictures(IReadOnlyList<DrawCommand> commands, ScreenSpace space)
+    {
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            if (c.Sprite is null || c.Kind is not (DrawKind.Sprite or DrawKind.Rect)) continue;
+            if (c.Kind == DrawKind.Rect && !(c.FillAmount > 0)) continue;
+            var w = MathF.Abs(c.Size.X * space.PixelsPerUnit);
+            var h = MathF.Abs(c.Size.Y * space.PixelsPerUnit);
+            if (w >= 0.5f && h >= 0.5f) Sprites.Prepare(c.Sprite, w, h);
         }
     }
 
