@@ -28,6 +28,10 @@ public static class Program
             return 0;
         }
 
+        // Reading and checking the shipped scenes is the longest part of a start: it runs on a worker while the
+        // store opens and the window comes up, and the game is made once the window is there.
+        _ = GameBootstrap.PreloadShippedContent();
+
         var settingsPath = options.SettingsFile ?? UserFolders.DefaultSettingsFile();
         var settings = SettingsFile.Load(settingsPath, explicitlyGiven: options.SettingsFile is not null, stderr);
 
@@ -59,14 +63,21 @@ public static class Program
         using var storeLifetime = opening;
         var store = opening.Store;
         using var audio = new MonoGameAudioBackend(log);
-        var runtime = CreateRuntime(options, settings, logging, store, audio, out var scene, out var sceneProblem);
-        if (runtime is null) return UsageError(stderr, sceneProblem!);
-        // Our own advert cards, consent question and rate prompt; their answers live beside the saves.
-        HouseServices.Install(runtime, dataDir, settings.ShowAds);
+
+        GameRuntimeStart Make()
+        {
+            var runtime = CreateRuntime(options, settings, logging, store, audio, out var scene, out var problem);
+            // Our own advert cards, consent question and rate prompt; their answers live beside the saves.
+            if (runtime is not null) HouseServices.Install(runtime, dataDir, settings.ShowAds);
+            return new GameRuntimeStart(runtime, scene, problem);
+        }
+        // A scene asked for by name is checked before any window opens: a wrong name costs no window.
+        var early = options.Scene is null ? null : Make();
+        if (early is { Runtime: null }) return UsageError(stderr, early.Problem!);
 
         var frames = options.Screenshot is null ? 0 : options.Frames;
         var timings = FrameTimings.FromEnvironment();
-        using var game = new SkyflingGame(runtime, scene, fontData, settings.Width, settings.Height, settings.FullScreen, options.Screenshot, frames)
+        using var game = new SkyflingGame(() => early ?? Make(), fontData, settings.Width, settings.Height, settings.FullScreen, options.Screenshot, frames)
         {
             Notice = opening.Notice,
             Timings = timings,
@@ -88,6 +99,7 @@ public static class Program
         }
         store.Save();
         SaveTimings(timings, stderr);
+        if (game.StartProblem is { } late) return UsageError(stderr, late);
 
         if (game.ScreenshotError is { } shot)
         {

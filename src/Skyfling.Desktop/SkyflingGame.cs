@@ -27,8 +27,9 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     private const float NoticeHeight = 36f;
 
     private readonly GraphicsDeviceManager _graphics;
-    private readonly GameRuntime _runtime;
-    private readonly string _firstScene;
+    private readonly Func<GameRuntimeStart> _makeRuntime;
+    private GameRuntime _runtime = null!; // made in Initialize, once the window is up
+    private bool _ready;
     private readonly byte[] _fontData;
     private readonly string? _screenshotPath;
     private readonly int _screenshotFrames;
@@ -42,11 +43,12 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     private float _noticeShown;
     private volatile bool _closeAsked;
 
-    public SkyflingGame(GameRuntime runtime, string firstScene, byte[] fontData, int width, int height, bool fullScreen,
+    /// <param name="makeRuntime">Makes the game and names its first scene; called once the window is up, so the
+    /// window's own start-up and the game's overlap.</param>
+    public SkyflingGame(Func<GameRuntimeStart> makeRuntime, byte[] fontData, int width, int height, bool fullScreen,
         string? screenshotPath, int screenshotFrames)
     {
-        _runtime = runtime;
-        _firstScene = firstScene;
+        _makeRuntime = makeRuntime;
         _fontData = fontData;
         _screenshotPath = screenshotPath;
         _screenshotFrames = screenshotFrames;
@@ -81,18 +83,30 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     /// <summary>True once the window and graphics device are up; failures before that mean no window could be had.</summary>
     public bool Started { get; private set; }
 
+    /// <summary>Why the game could not be made once the window was up; the window then closed at once.</summary>
+    public string? StartProblem { get; private set; }
+
     /// <summary>Closes the window at the next frame as its close button would; safe from any thread.</summary>
     public void AskToClose() => _closeAsked = true;
 
     protected override void Initialize()
     {
         base.Initialize();
+        Started = true;
+        var start = _makeRuntime();
+        if (start.Runtime is null)
+        {
+            StartProblem = start.Problem;
+            Exit();
+            return;
+        }
+        _runtime = start.Runtime;
+        _ready = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         SyncScreenSize();
         _lastWheel = Mouse.GetState().ScrollWheelValue;
         _touches = new SdlTouches(_runtime.Log);
-        Started = true;
-        _runtime.OpenScene(_firstScene);
+        _runtime.OpenScene(start.Scene);
     }
 
     protected override void LoadContent() => _renderer = new DrawListRenderer(GraphicsDevice, _fontData);
@@ -131,6 +145,7 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (!_ready) return;
         SyncScreenSize();
         Timings?.BeginFrame(_runtime.Scene.Name, _runtime.ScreenWidth, _runtime.ScreenHeight);
         ReadKeyboard();
@@ -255,6 +270,7 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (!_ready) return;
         // The saved picture is of a finished frame: every picture at its own size, none standing in for another.
         if (_renderer is not null && _screenshotPath is not null) _renderer.Sprites.WaitForEveryPicture = _framesDrawn + 1 >= _screenshotFrames;
         _renderer?.Draw(_runtime.DrawList);
