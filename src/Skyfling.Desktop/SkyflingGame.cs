@@ -274,7 +274,7 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
         // The saved picture is of a finished frame: every picture at its own size, none standing in for another.
         if (_renderer is not null && _screenshotPath is not null) _renderer.Sprites.WaitForEveryPicture = _framesDrawn + 1 >= _screenshotFrames;
         _renderer?.Draw(_runtime.DrawList);
-        if (_renderer is not null) Timings?.DrawEnded(_renderer.Sprites.DrawnLastFrame, _renderer.Sprites.StandInsLastFrame);
+        if (_renderer is not null) Timings?.DrawEnded(_renderer.Sprites.DrawnLastFrame, _renderer.StandInsLastFrame);
         _framesDrawn++;
         if (_screenshotPath is not null && _framesDrawn == _screenshotFrames)
         {

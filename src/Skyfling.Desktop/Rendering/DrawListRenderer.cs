@@ -18,6 +18,9 @@ public sealed class DrawListRenderer : IDisposable
 {
     private const int MaxFontPixels = 512;
 
+    /// <summary>New font sizes made in one frame at most when other sizes can stand in for them.</summary>
+    public const int NewFontSizesPerFrame = 2;
+
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly BasicEffect _lineEffect;
@@ -29,6 +32,10 @@ public sealed class DrawListRenderer : IDisposable
     private VertexPositionColor[] _lineArray = new VertexPositionColor[256];
     private bool _batchOpen;
     private (int Width, int Height) _lastSize;
+    private readonly HashSet<int> _fontSizes = new();
+    private int _newFontSizes;
+    private int _textStandIns;
+    private int _textStandInsLastFrame;
 
     public DrawListRenderer(GraphicsDevice device, byte[] fontData)
     {
@@ -40,7 +47,11 @@ public sealed class DrawListRenderer : IDisposable
         _fonts = new FontSystem();
         _fonts.AddFont(fontData);
         Sprites = new SpriteTextures(device);
+        _lastSize = (device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
     }
+
+    /// <summary>Pictures and texts of the frame last drawn that were shown at another size while theirs was made.</summary>
+    public int StandInsLastFrame => Sprites.StandInsLastFrame + _textStandInsLastFrame;
 
     public SpriteTextures Sprites { get; }
 
@@ -63,6 +74,9 @@ public sealed class DrawListRenderer : IDisposable
         DrawCommands(list.Screen, window);
         Flush();
         Sprites.EndFrame();
+        _newFontSizes = 0;
+        _textStandInsLastFrame = _textStandIns;
+        _textStandIns = 0;
     }
 
     private void DrawCommands(IReadOnlyList<DrawCommand> commands, ScreenSpace space)
@@ -138,43 +152,74 @@ public sealed class DrawListRenderer : IDisposable
     {
         var text = c.Text;
         if (string.IsNullOrEmpty(text) || !(c.FontSize >= 1)) return;
-        var font = _fonts.GetFont(Math.Min(MaxFontPixels, MathF.Round(c.FontSize)));
+        var wanted = (int)Math.Min(MaxFontPixels, MathF.Round(c.FontSize));
+        var size = FontSizeFor(wanted);
+        var font = _fonts.GetFont(size);
+        Vector2? scale = size == wanted ? null : new Vector2(wanted / (float)size);
+        var k = scale?.X ?? 1f;
         var centre = space.ToPixels(c.Position);
         var halfWidth = MathF.Abs(c.Size.X) * space.PixelsPerUnit * 0.5f;
         var colour = Premultiply(c.Color);
         BeginBatch();
         if (text.IndexOf('\n') < 0)
         {
-            var measured = font.MeasureString(text);
+            var measured = font.MeasureString(text, scale);
             var at = Round(new Vector2(AlignedX(c.Align, centre.X, halfWidth, measured.X), centre.Y - measured.Y * 0.5f));
             if (c.Outline.A > 0 && c.Color.A > 0)
             {
                 // The rim is the text itself drawn a little off in eight directions underneath.
                 var rim = Premultiply(c.Outline with { A = c.Outline.A * c.Color.A });
                 var r = MathF.Max(1f, MathF.Round(c.FontSize / 14f));
-                for (var k = 0; k < 8; k++)
+                for (var n = 0; n < 8; n++)
                 {
-                    var a = k * MathF.PI / 4;
-                    font.DrawText(_batch, text, at + Round(new Vector2(MathF.Cos(a), MathF.Sin(a)) * r), rim);
+                    var a = n * MathF.PI / 4;
+                    font.DrawText(_batch, text, at + Round(new Vector2(MathF.Cos(a), MathF.Sin(a)) * r), rim, scale: scale);
                 }
             }
-            font.DrawText(_batch, text, at, colour);
+            font.DrawText(_batch, text, at, colour, scale: scale);
             return;
         }
         // The font would left-align every line of a block; each line is placed on its own so a centred or
         // right-aligned block stays that way. The reused builder keeps this free of per-frame strings.
-        var y = centre.Y - font.MeasureString(text).Y * 0.5f;
+        var y = centre.Y - font.MeasureString(text, scale).Y * 0.5f;
         for (var start = 0; ;)
         {
             var end = text.IndexOf('\n', start);
             if (end < 0) end = text.Length;
             _line.Clear().Append(text, start, end - start);
-            var width = _line.Length == 0 ? 0 : font.MeasureString(_line).X;
-            font.DrawText(_batch, _line, Round(new Vector2(AlignedX(c.Align, centre.X, halfWidth, width), y)), colour);
+            var width = _line.Length == 0 ? 0 : font.MeasureString(_line, scale).X;
+            font.DrawText(_batch, _line, Round(new Vector2(AlignedX(c.Align, centre.X, halfWidth, width), y)), colour, scale: scale);
             if (end == text.Length) break;
-            y += font.LineHeight;
+            y += font.LineHeight * k;
             start = end + 1;
         }
+    }
+
+    /// <summary>
+    /// The font size to draw text wanted at <paramref name="wanted"/> pixels with. A size not drawn before has its
+    /// glyphs made and sent to the device on first use, which costs milliseconds a size: while a nearby size is
+    /// there, a frame makes at most <see cref="NewFontSizesPerFrame"/> new ones (none in the first frame at a new
+    /// window size) and shows the rest in the nearest size, scaled, until their turn.
+    /// </summary>
+    private int FontSizeFor(int wanted)
+    {
+        if (_fontSizes.Contains(wanted)) return wanted;
+        var holding = Sprites.HoldReplacements && !Sprites.WaitForEveryPicture;
+        if (_fontSizes.Count == 0 || Sprites.WaitForEveryPicture || (!holding && _newFontSizes < NewFontSizesPerFrame))
+        {
+            _fontSizes.Add(wanted);
+            _newFontSizes++;
+            return wanted;
+        }
+        var nearest = wanted;
+        var gap = int.MaxValue;
+        foreach (var s in _fontSizes)
+        {
+            var d = Math.Abs(s - wanted);
+            if (d < gap || (d == gap && s > nearest)) (nearest, gap) = (s, d);
+        }
+        _textStandIns++;
+        return nearest;
     }
 
     private static float AlignedX(TextAlign align, float centre, float halfWidth, float width) => align switch

@@ -17,7 +17,7 @@ public sealed class PictureCache<TTexture> where TTexture : class
     /// </summary>
     public const long ReplacementBytesPerFrame = 1L << 20;
 
-    private readonly Func<PictureKey, Task<byte[]>> _start;
+    private readonly Func<PictureKey, bool, Task<byte[]>> _start;
     private readonly Func<PictureKey, TTexture> _create;
     private readonly Action<TTexture, PictureKey, byte[], int, int> _write;
     private readonly Action<TTexture> _free;
@@ -30,11 +30,12 @@ public sealed class PictureCache<TTexture> where TTexture : class
     private long _replacedBytes;
     private int _standIns;
 
-    /// <param name="start">Starts drawing a picture's pixels, RGBA rows from the top (on a worker thread, for the real one).</param>
+    /// <param name="start">Starts drawing a picture's pixels, RGBA rows from the top (on a worker thread, for the real one);
+    /// true when a frame is about to wait for it, false when another size stands in meanwhile.</param>
     /// <param name="create">Makes an empty texture of the picture's size; called on the render thread.</param>
     /// <param name="write">Writes rows (the first, how many) of the pixels into the texture; called on the render thread.</param>
     /// <param name="free">Frees a texture; called on the render thread when it is evicted.</param>
-    public PictureCache(long budgetBytes, Func<PictureKey, Task<byte[]>> start, Func<PictureKey, TTexture> create,
+    public PictureCache(long budgetBytes, Func<PictureKey, bool, Task<byte[]>> start, Func<PictureKey, TTexture> create,
         Action<TTexture, PictureKey, byte[], int, int> write, Action<TTexture> free)
     {
         _start = start;
@@ -66,7 +67,7 @@ public sealed class PictureCache<TTexture> where TTexture : class
     {
         if (_cache.Contains(key)) return;
         if (_jobs.TryGetValue(key, out var job)) job.Wanted = _frame;
-        else _jobs.Add(key, new Job(_start(key), _frame));
+        else _jobs.Add(key, new Job(_start(key, Urgent(key.Name)), _frame));
     }
 
     /// <summary>The texture to draw for <paramref name="key"/> this frame: its own, or another size of it meanwhile.</summary>
@@ -75,7 +76,7 @@ public sealed class PictureCache<TTexture> where TTexture : class
         if (_cache.TryGet(key, out var texture)) return texture;
         if (!_jobs.TryGetValue(key, out var job))
         {
-            job = new Job(_start(key), _frame);
+            job = new Job(_start(key, Urgent(key.Name)), _frame);
             _jobs.Add(key, job);
         }
         job.Wanted = _frame;
@@ -136,6 +137,8 @@ public sealed class PictureCache<TTexture> where TTexture : class
         _made++;
         return job.Texture;
     }
+
+    private bool Urgent(string name) => WaitForEveryPicture || !_latest.ContainsKey(name);
 
     private TTexture? StandIn(string name)
     {

@@ -12,12 +12,18 @@ public sealed class SpriteTextures : IDisposable
 {
     public const long DefaultBudgetBytes = 256L * 1024 * 1024;
 
+    // Pictures with a stand-in are not waited for: a couple of workers draw them, so a resize's worth of them
+    // does not crowd the render thread off the cores. Pictures a frame waits for use every worker there is.
+    private static readonly TaskScheduler Unhurried =
+        new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, Math.Max(1, Environment.ProcessorCount / 4)).ConcurrentScheduler;
+
     private readonly PictureCache<Texture2D> _pictures;
 
     public SpriteTextures(GraphicsDevice device, long budgetBytes = DefaultBudgetBytes)
     {
         _pictures = new(budgetBytes,
-            static key => Task.Run(() => ArtRasterizer.Rasterize(key.Name, key.Width, key.Height, out _)),
+            static (key, urgent) => Task.Factory.StartNew(() => ArtRasterizer.Rasterize(key.Name, key.Width, key.Height, out _),
+                CancellationToken.None, TaskCreationOptions.None, urgent ? TaskScheduler.Default : Unhurried),
             key => new Texture2D(device, key.Width, key.Height, false, SurfaceFormat.Color),
             static (texture, key, pixels, firstRow, rows) =>
             {

@@ -15,6 +15,7 @@ public sealed class PictureCacheTests
     private readonly List<FakeTexture> _freed = new();
     private long _bytesWritten;
     private bool _finishAtOnce = true;
+    private readonly Dictionary<PictureKey, bool> _urgent = new();
 
     private PictureCache<FakeTexture> Cache(long budget = 1 << 30) =>
         new(budget, Start, key => new FakeTexture(key), (_, key, pixels, first, rows) =>
@@ -23,9 +24,10 @@ public sealed class PictureCacheTests
             _bytesWritten += 4L * key.Width * rows;
         }, _freed.Add);
 
-    private Task<byte[]> Start(PictureKey key)
+    private Task<byte[]> Start(PictureKey key, bool urgent)
     {
         _started.Add(key);
+        _urgent[key] = urgent;
         var tcs = new TaskCompletionSource<byte[]>();
         _drawing[key] = tcs;
         if (_finishAtOnce) tcs.SetResult(new byte[key.Bytes]);
@@ -49,6 +51,7 @@ public sealed class PictureCacheTests
         Assert.Equal(key, cache.Get(key).Key);
         cache.EndFrame();
         Assert.Equal((1, 0), (cache.MadeLastFrame, cache.StandInsLastFrame));
+        Assert.True(_urgent[key]); // the frame waits for it: all hands
     }
 
     [Fact]
@@ -89,6 +92,7 @@ public sealed class PictureCacheTests
         Assert.Equal((1, 0), (cache.MadeLastFrame, cache.StandInsLastFrame));
         Assert.Equal(after, cache.Get(after).Key); // kept from now on
         Assert.Single(_started, after);
+        Assert.False(_urgent[after]); // nobody waits for it: it may take its time
     }
 
     [Fact]
