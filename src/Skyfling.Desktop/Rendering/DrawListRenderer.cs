@@ -18,8 +18,11 @@ public sealed class DrawListRenderer : IDisposable
 {
     private const int MaxFontPixels = 512;
 
-    /// <summary>New font sizes made in one frame at most when other sizes can stand in for them.</summary>
+    /// <summary>New font sizes made in one frame at most, shortly after a resize.</summary>
     public const int NewFontSizesPerFrame = 2;
+
+    /// <summary>Frames after a change of window size in which new font sizes are spread out.</summary>
+    private const int ResizeFrames = 30;
 
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
@@ -34,6 +37,7 @@ public sealed class DrawListRenderer : IDisposable
     private (int Width, int Height) _lastSize;
     private readonly HashSet<int> _fontSizes = new();
     private int _newFontSizes;
+    private int _framesSinceResize = ResizeFrames;
     private int _textStandIns;
     private int _textStandInsLastFrame;
 
@@ -65,6 +69,7 @@ public sealed class DrawListRenderer : IDisposable
 
         // The first frame at a new window size already pays for the new back buffer: new sizes of pictures wait a frame.
         Sprites.HoldReplacements = (width, height) != _lastSize;
+        _framesSinceResize = Sprites.HoldReplacements ? 0 : Math.Min(ResizeFrames, _framesSinceResize + 1);
         _lastSize = (width, height);
         var world = ScreenSpace.ForCamera(list.CameraPosition, list.CameraHalfHeight, width, height);
         var window = ScreenSpace.ForWindow(height);
@@ -197,15 +202,16 @@ public sealed class DrawListRenderer : IDisposable
 
     /// <summary>
     /// The font size to draw text wanted at <paramref name="wanted"/> pixels with. A size not drawn before has its
-    /// glyphs made and sent to the device on first use, which costs milliseconds a size: while a nearby size is
-    /// there, a frame makes at most <see cref="NewFontSizesPerFrame"/> new ones (none in the first frame at a new
-    /// window size) and shows the rest in the nearest size, scaled, until their turn.
+    /// glyphs made and sent to the device on first use, which costs milliseconds a size. A new window size
+    /// changes every text's size at once, so for a short while after one a frame makes at most
+    /// <see cref="NewFontSizesPerFrame"/> new sizes (none in the first frame at the new size) and shows the rest
+    /// in the nearest size there is, scaled, until their turn. Otherwise a new size is made at once.
     /// </summary>
     private int FontSizeFor(int wanted)
     {
         if (_fontSizes.Contains(wanted)) return wanted;
-        var holding = Sprites.HoldReplacements && !Sprites.WaitForEveryPicture;
-        if (_fontSizes.Count == 0 || Sprites.WaitForEveryPicture || (!holding && _newFontSizes < NewFontSizesPerFrame))
+        var afterResize = _framesSinceResize < ResizeFrames && !Sprites.WaitForEveryPicture && _fontSizes.Count > 0;
+        if (!afterResize || (!Sprites.HoldReplacements && _newFontSizes < NewFontSizesPerFrame))
         {
             _fontSizes.Add(wanted);
             _newFontSizes++;
