@@ -1,9 +1,11 @@
 #!/usr/bin/env bash
 # What the desktop window costs around the game, paired with a blank MonoGame window of our own
 # (bench/BlankWindow) started the same way on the same private Xvfb, one after the other:
-#   start   process start to the first full frame (every picture of the first scene drawn at its size)
+#   start   process start to the first full frame: the first scene presented with every picture in it (a picture
+#           seen for the first time is always waited for; one already shown may stand in, stretched, for a new
+#           size of itself, and the stand_ins column counts those)
 #   load    a fresh process opens the menu, a click picks world 1, a click opens level 1: from the start of the
-#           frame that asks for the level to the end of the level's first full frame
+#           frame that asks for the level to the end of the level's first frame presented
 #   resize  the frames after the window is given a new size, against the steady frames before it
 #   bytes   what the render thread allocates per frame while a level is played: a bird pulled, held, thrown
 # Both programs write one row per frame (SKYFLING_FRAME_TIMES); the numbers below come from those rows.
@@ -69,9 +71,9 @@ median() { sort -n | awk '{ v[NR] = $1 } END { if (NR == 0) print "nan"; else if
 # Columns of the frame rows: 1 frame, 2 scene, 3 width, 4 height, 5 start_unix_ms, 6 update_ms, 7 game_ms,
 # 8 draw_ms, 9 present_ms, 10 end_unix_ms, 11 bytes, 12 game_bytes, 13 drawn, 14 stand_ins.
 
-# Milliseconds from $2 (the launch) to the end of the first presented frame of a real scene with no stand-in.
+# Milliseconds from $2 (the launch) to the end of the first presented frame of a real scene.
 first_full_frame() {
-  awk -F'\t' -v t0="$2" 'NR > 1 && $2 != "(none)" && $9 > 0 && $14 == 0 { printf "%.1f\n", $10 - t0; exit }' "$1"
+  awk -F'\t' -v t0="$2" 'NR > 1 && $2 != "(none)" && $9 > 0 { printf "%.1f\n", $10 - t0; exit }' "$1"
 }
 
 wait_for_window() {
@@ -128,7 +130,7 @@ for r in $(seq "$runs"); do
   # k: the first row of the level; the row before it is the frame whose end opened the level.
   load_ms+=("$(awk -F'\t' 'NR > 1 { s[NR] = $2; st[NR] = $5; en[NR] = $10; si[NR] = $14; p[NR] = $9 }
     NR > 1 && k == 0 && $2 == "Level1" { k = NR }
-    END { if (k == 0) { print "nan"; exit } for (i = k; i <= NR; i++) if (si[i] == 0 && p[i] > 0) { printf "%.1f\n", en[i] - st[k - 1]; exit } print "nan" }' "$rows")")
+    END { if (k == 0) { print "nan"; exit } for (i = k; i <= NR; i++) if (p[i] > 0) { printf "%.1f\n", en[i] - st[k - 1]; exit } print "nan" }' "$rows")")
   level_steady+=("$(awk -F'\t' 'NR > 1 && $2 == "Level1" { n++; if (n > 60 && n <= 160) print $10 - $5 }' "$rows" | median)")
 done
 load_median=$(printf '%s\n' "${load_ms[@]}" | median)
