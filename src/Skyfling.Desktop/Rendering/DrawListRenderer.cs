@@ -160,15 +160,16 @@ public sealed class DrawListRenderer : IDisposable
         var wanted = (int)Math.Min(MaxFontPixels, MathF.Round(c.FontSize));
         var size = FontSizeFor(wanted);
         var font = _fonts.GetFont(size);
-        Vector2? scale = size == wanted ? null : new Vector2(wanted / (float)size);
-        var k = scale?.X ?? 1f;
+        // A stand-in size is scaled by the batch, not by the font: the font would make glyphs for the scaled size.
+        var k = wanted / (float)size;
         var centre = space.ToPixels(c.Position);
         var halfWidth = MathF.Abs(c.Size.X) * space.PixelsPerUnit * 0.5f;
         var colour = Premultiply(c.Color);
-        BeginBatch();
+        if (k == 1f) BeginBatch();
+        else BeginScaledBatch(k);
         if (text.IndexOf('\n') < 0)
         {
-            var measured = font.MeasureString(text, scale);
+            var measured = font.MeasureString(text) * k;
             var at = Round(new Vector2(AlignedX(c.Align, centre.X, halfWidth, measured.X), centre.Y - measured.Y * 0.5f));
             if (c.Outline.A > 0 && c.Color.A > 0)
             {
@@ -178,26 +179,29 @@ public sealed class DrawListRenderer : IDisposable
                 for (var n = 0; n < 8; n++)
                 {
                     var a = n * MathF.PI / 4;
-                    font.DrawText(_batch, text, at + Round(new Vector2(MathF.Cos(a), MathF.Sin(a)) * r), rim, scale: scale);
+                    font.DrawText(_batch, text, (at + Round(new Vector2(MathF.Cos(a), MathF.Sin(a)) * r)) / k, rim);
                 }
             }
-            font.DrawText(_batch, text, at, colour, scale: scale);
-            return;
+            font.DrawText(_batch, text, at / k, colour);
         }
-        // The font would left-align every line of a block; each line is placed on its own so a centred or
-        // right-aligned block stays that way. The reused builder keeps this free of per-frame strings.
-        var y = centre.Y - font.MeasureString(text, scale).Y * 0.5f;
-        for (var start = 0; ;)
+        else
         {
-            var end = text.IndexOf('\n', start);
-            if (end < 0) end = text.Length;
-            _line.Clear().Append(text, start, end - start);
-            var width = _line.Length == 0 ? 0 : font.MeasureString(_line, scale).X;
-            font.DrawText(_batch, _line, Round(new Vector2(AlignedX(c.Align, centre.X, halfWidth, width), y)), colour, scale: scale);
-            if (end == text.Length) break;
-            y += font.LineHeight * k;
-            start = end + 1;
+            // The font would left-align every line of a block; each line is placed on its own so a centred or
+            // right-aligned block stays that way. The reused builder keeps this free of per-frame strings.
+            var y = centre.Y - font.MeasureString(text).Y * k * 0.5f;
+            for (var start = 0; ;)
+            {
+                var end = text.IndexOf('\n', start);
+                if (end < 0) end = text.Length;
+                _line.Clear().Append(text, start, end - start);
+                var width = _line.Length == 0 ? 0 : font.MeasureString(_line).X * k;
+                font.DrawText(_batch, _line, Round(new Vector2(AlignedX(c.Align, centre.X, halfWidth, width), y)) / k, colour);
+                if (end == text.Length) break;
+                y += font.LineHeight * k;
+                start = end + 1;
+            }
         }
+        if (k != 1f) EndBatch();
     }
 
     /// <summary>
@@ -255,6 +259,16 @@ public sealed class DrawListRenderer : IDisposable
         if (_batchOpen) return;
         FlushLines();
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batchOpen = true;
+    }
+
+    /// <summary>A batch of its own that scales what it draws by <paramref name="k"/> about the window's corner.</summary>
+    private void BeginScaledBatch(float k)
+    {
+        EndBatch();
+        FlushLines();
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone,
+            null, Matrix.CreateScale(k, k, 1f));
         _batchOpen = true;
     }
 
