@@ -1,6 +1,8 @@
+using System.Runtime.InteropServices;
 using FontStashSharp;
 using Microsoft.Extensions.Logging;
 using Skyfling.Desktop.Audio;
+using Skyfling.Desktop.Diagnostics;
 using Skyfling.Desktop.Startup;
 using Skyfling.Engine;
 using Skyfling.Engine.Audio;
@@ -25,6 +27,10 @@ public static class Program
             stdout.WriteLine(CommandLine.Usage);
             return 0;
         }
+
+        // Reading and checking the shipped scenes is the longest part of a start: it runs on a worker while the
+        // store opens and the window comes up, and the game is made once the window is there.
+        _ = GameBootstrap.PreloadShippedContent();
 
         var settingsPath = options.SettingsFile ?? UserFolders.DefaultSettingsFile();
         var settings = SettingsFile.Load(settingsPath, explicitlyGiven: options.SettingsFile is not null, stderr);
@@ -57,16 +63,31 @@ public static class Program
         using var storeLifetime = opening;
         var store = opening.Store;
         using var audio = new MonoGameAudioBackend(log);
-        var runtime = CreateRuntime(options, settings, logging, store, audio, out var scene, out var sceneProblem);
-        if (runtime is null) return UsageError(stderr, sceneProblem!);
-        // Our own advert cards, consent question and rate prompt; their answers live beside the saves.
-        HouseServices.Install(runtime, dataDir, settings.ShowAds);
+
+        GameRuntimeStart Make()
+        {
+            var runtime = CreateRuntime(options, settings, logging, store, audio, out var scene, out var problem);
+            // Our own advert cards, consent question and rate prompt; their answers live beside the saves.
+            if (runtime is not null) HouseServices.Install(runtime, dataDir, settings.ShowAds);
+            return new GameRuntimeStart(runtime, scene, problem);
+        }
+        // A scene asked for by name is checked before any window opens: a wrong name costs no window.
+        var early = options.Scene is null ? null : Make();
+        if (early is { Runtime: null }) return UsageError(stderr, early.Problem!);
 
         var frames = options.Screenshot is null ? 0 : options.Frames;
-        using var game = new SkyflingGame(runtime, scene, fontData, settings.Width, settings.Height, settings.FullScreen, options.Screenshot, frames)
+        var timings = FrameTimings.FromEnvironment();
+        using var game = new SkyflingGame(() => early ?? Make(), fontData, settings.Width, settings.Height, settings.FullScreen, options.Screenshot, frames)
         {
             Notice = opening.Notice,
+            Timings = timings,
         };
+        // A polite kill (logout, a script) closes the window like its close button: the frame ends, the store is saved.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            game.AskToClose();
+        });
         try
         {
             game.Run();
@@ -77,6 +98,8 @@ public static class Program
             return FatalExitCode;
         }
         store.Save();
+        SaveTimings(timings, stderr);
+        if (game.StartProblem is { } late) return UsageError(stderr, late);
 
         if (game.ScreenshotError is { } shot)
         {
@@ -103,6 +126,18 @@ public static class Program
             Theme = options.Theme,
             MoreGamesUrl = settings.MoreGamesUrl,
         }, out scene, out problem);
+
+    private static void SaveTimings(FrameTimings? timings, TextWriter stderr)
+    {
+        try
+        {
+            timings?.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Skyfling could not write its frame timings: {e.Message}");
+        }
+    }
 
     private static int UsageError(TextWriter stderr, string problem)
     {

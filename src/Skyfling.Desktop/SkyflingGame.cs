@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
+using Skyfling.Desktop.Diagnostics;
 using Skyfling.Desktop.Input;
 using Skyfling.Desktop.Rendering;
 using Skyfling.Engine;
@@ -26,8 +27,9 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     private const float NoticeHeight = 36f;
 
     private readonly GraphicsDeviceManager _graphics;
-    private readonly GameRuntime _runtime;
-    private readonly string _firstScene;
+    private readonly Func<GameRuntimeStart> _makeRuntime;
+    private GameRuntime _runtime = null!; // made in Initialize, once the window is up
+    private bool _ready;
     private readonly byte[] _fontData;
     private readonly string? _screenshotPath;
     private readonly int _screenshotFrames;
@@ -39,12 +41,14 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     private int _framesDrawn;
     private Point _windowedSize;
     private float _noticeShown;
+    private volatile bool _closeAsked;
 
-    public SkyflingGame(GameRuntime runtime, string firstScene, byte[] fontData, int width, int height, bool fullScreen,
+    /// <param name="makeRuntime">Makes the game and names its first scene; called once the window is up, so the
+    /// window's own start-up and the game's overlap.</param>
+    public SkyflingGame(Func<GameRuntimeStart> makeRuntime, byte[] fontData, int width, int height, bool fullScreen,
         string? screenshotPath, int screenshotFrames)
     {
-        _runtime = runtime;
-        _firstScene = firstScene;
+        _makeRuntime = makeRuntime;
         _fontData = fontData;
         _screenshotPath = screenshotPath;
         _screenshotFrames = screenshotFrames;
@@ -70,21 +74,39 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     /// <summary>One line for the player, shown once over the top of the frame for <see cref="NoticeSeconds"/>; null for none.</summary>
     public string? Notice { get; init; }
 
+    /// <summary>Where each frame's costs are kept, for the benchmark scripts; null keeps none.</summary>
+    public FrameTimings? Timings { get; init; }
+
     /// <summary>Set when the screenshot could not be written; Program turns it into the exit code.</summary>
     public string? ScreenshotError { get; private set; }
 
     /// <summary>True once the window and graphics device are up; failures before that mean no window could be had.</summary>
     public bool Started { get; private set; }
 
+    /// <summary>Why the game could not be made once the window was up; the window then closed at once.</summary>
+    public string? StartProblem { get; private set; }
+
+    /// <summary>Closes the window at the next frame as its close button would; safe from any thread.</summary>
+    public void AskToClose() => _closeAsked = true;
+
     protected override void Initialize()
     {
         base.Initialize();
+        Started = true;
+        var start = _makeRuntime();
+        if (start.Runtime is null)
+        {
+            StartProblem = start.Problem;
+            Exit();
+            return;
+        }
+        _runtime = start.Runtime;
+        _ready = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         SyncScreenSize();
         _lastWheel = Mouse.GetState().ScrollWheelValue;
         _touches = new SdlTouches(_runtime.Log);
-        Started = true;
-        _runtime.OpenScene(_firstScene);
+        _runtime.OpenScene(start.Scene);
     }
 
     protected override void LoadContent() => _renderer = new DrawListRenderer(GraphicsDevice, _fontData);
@@ -123,15 +145,19 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (!_ready) return;
         SyncScreenSize();
+        Timings?.BeginFrame(_runtime.Scene.Name, _runtime.ScreenWidth, _runtime.ScreenHeight);
         ReadKeyboard();
         ReadGamePad();
         ReadPointer();
         // A screenshot run steps a fixed 1/60 s a frame, so the same frame count always shows the same moment.
         var dt = _screenshotPath is not null ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        Timings?.GameStarted();
         _runtime.Frame(dt);
+        Timings?.GameEnded();
         AddNotice(dt);
-        if (_runtime.QuitRequested) Exit();
+        if (_runtime.QuitRequested || _closeAsked) Exit();
         base.Update(gameTime);
     }
 
@@ -244,7 +270,11 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (!_ready) return;
+        // The saved picture is of a finished frame: every picture at its own size, none standing in for another.
+        if (_renderer is not null && _screenshotPath is not null) _renderer.Sprites.WaitForEveryPicture = _framesDrawn + 1 >= _screenshotFrames;
         _renderer?.Draw(_runtime.DrawList);
+        if (_renderer is not null) Timings?.DrawEnded(_renderer.Sprites.DrawnLastFrame, _renderer.StandInsLastFrame);
         _framesDrawn++;
         if (_screenshotPath is not null && _framesDrawn == _screenshotFrames)
         {
@@ -261,5 +291,11 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        Timings?.Presented();
     }
 }

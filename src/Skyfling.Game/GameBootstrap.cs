@@ -31,6 +31,16 @@ public static class GameBootstrap
 
     private static readonly Lazy<LevelPars> ShippedPars = new(() => LevelPars.LoadFolder(ContentFolder));
 
+    /// <summary>
+    /// Starts reading and checking the shipped scenes and pars on a worker thread, so a host can open its window
+    /// meanwhile; <see cref="CreateRuntime(GameStart, out string, out string?)"/> waits for them (and throws what they threw).
+    /// </summary>
+    public static Task PreloadShippedContent() => Task.Run(() =>
+    {
+        _ = Shipped.Value;
+        _ = ShippedPars.Value;
+    });
+
     /// <summary>Loads and checks every scene and template under a content folder; all problems are reported together.</summary>
     public static SceneContent LoadContent(string folder)
     {

@@ -18,6 +18,12 @@ public sealed class DrawListRenderer : IDisposable
 {
     private const int MaxFontPixels = 512;
 
+    /// <summary>New font sizes made in one frame at most, shortly after a resize.</summary>
+    public const int NewFontSizesPerFrame = 2;
+
+    /// <summary>Frames after a change of window size in which new font sizes are spread out.</summary>
+    private const int ResizeFrames = 30;
+
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly BasicEffect _lineEffect;
@@ -28,6 +34,12 @@ public sealed class DrawListRenderer : IDisposable
     // The device takes an array; this one is kept and only grows, so a frame with lines allocates nothing.
     private VertexPositionColor[] _lineArray = new VertexPositionColor[256];
     private bool _batchOpen;
+    private (int Width, int Height) _lastSize;
+    private readonly HashSet<int> _fontSizes = new();
+    private int _newFontSizes;
+    private int _framesSinceResize = ResizeFrames;
+    private int _textStandIns;
+    private int _textStandInsLastFrame;
 
     public DrawListRenderer(GraphicsDevice device, byte[] fontData)
     {
@@ -39,7 +51,11 @@ public sealed class DrawListRenderer : IDisposable
         _fonts = new FontSystem();
         _fonts.AddFont(fontData);
         Sprites = new SpriteTextures(device);
+        _lastSize = (device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
     }
+
+    /// <summary>Pictures and texts of the frame last drawn that were shown at another size while theirs was made.</summary>
+    public int StandInsLastFrame => Sprites.StandInsLastFrame + _textStandInsLastFrame;
 
     public SpriteTextures Sprites { get; }
 
@@ -51,11 +67,21 @@ public sealed class DrawListRenderer : IDisposable
         var bg = list.Background;
         _device.Clear(new XnaColor(bg.R, bg.G, bg.B, 1f));
 
+        // The first frame at a new window size already pays for the new back buffer: new sizes of pictures wait a frame.
+        Sprites.HoldReplacements = (width, height) != _lastSize;
+        _framesSinceResize = Sprites.HoldReplacements ? 0 : Math.Min(ResizeFrames, _framesSinceResize + 1);
+        _lastSize = (width, height);
         var world = ScreenSpace.ForCamera(list.CameraPosition, list.CameraHalfHeight, width, height);
+        var window = ScreenSpace.ForWindow(height);
+        PreparePictures(list.World, world);
+        PreparePictures(list.Screen, window);
         DrawCommands(list.World, world);
-        DrawCommands(list.Screen, ScreenSpace.ForWindow(height));
+        DrawCommands(list.Screen, window);
         Flush();
         Sprites.EndFrame();
+        _newFontSizes = 0;
+        _textStandInsLastFrame = _textStandIns;
+        _textStandIns = 0;
     }
 
     private void DrawCommands(IReadOnlyList<DrawCommand> commands, ScreenSpace space)
@@ -70,6 +96,20 @@ public sealed class DrawListRenderer : IDisposable
                 case DrawKind.Text: DrawText(in c, space); break;
                 case DrawKind.Line: AddLine(in c, space); break;
             }
+        }
+    }
+
+    // Every picture of the frame is asked for before the first is drawn, so the ones not made yet are made side by side.
+    private void PreparePictures(IReadOnlyList<DrawCommand> commands, ScreenSpace space)
+    {
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            if (c.Sprite is null || c.Kind is not (DrawKind.Sprite or DrawKind.Rect)) continue;
+            if (c.Kind == DrawKind.Rect && !(c.FillAmount > 0)) continue;
+            var w = MathF.Abs(c.Size.X * space.PixelsPerUnit);
+            var h = MathF.Abs(c.Size.Y * space.PixelsPerUnit);
+            if (w >= 0.5f && h >= 0.5f) Sprites.Prepare(c.Sprite, w, h);
         }
     }
 
@@ -117,43 +157,79 @@ public sealed class DrawListRenderer : IDisposable
     {
         var text = c.Text;
         if (string.IsNullOrEmpty(text) || !(c.FontSize >= 1)) return;
-        var font = _fonts.GetFont(Math.Min(MaxFontPixels, MathF.Round(c.FontSize)));
+        var wanted = (int)Math.Min(MaxFontPixels, MathF.Round(c.FontSize));
+        var size = FontSizeFor(wanted);
+        var font = _fonts.GetFont(size);
+        // A stand-in size is scaled by the batch, not by the font: the font would make glyphs for the scaled size.
+        var k = wanted / (float)size;
         var centre = space.ToPixels(c.Position);
         var halfWidth = MathF.Abs(c.Size.X) * space.PixelsPerUnit * 0.5f;
         var colour = Premultiply(c.Color);
-        BeginBatch();
+        if (k == 1f) BeginBatch();
+        else BeginScaledBatch(k);
         if (text.IndexOf('\n') < 0)
         {
-            var measured = font.MeasureString(text);
+            var measured = font.MeasureString(text) * k;
             var at = Round(new Vector2(AlignedX(c.Align, centre.X, halfWidth, measured.X), centre.Y - measured.Y * 0.5f));
             if (c.Outline.A > 0 && c.Color.A > 0)
             {
                 // The rim is the text itself drawn a little off in eight directions underneath.
                 var rim = Premultiply(c.Outline with { A = c.Outline.A * c.Color.A });
                 var r = MathF.Max(1f, MathF.Round(c.FontSize / 14f));
-                for (var k = 0; k < 8; k++)
+                for (var n = 0; n < 8; n++)
                 {
-                    var a = k * MathF.PI / 4;
-                    font.DrawText(_batch, text, at + Round(new Vector2(MathF.Cos(a), MathF.Sin(a)) * r), rim);
+                    var a = n * MathF.PI / 4;
+                    font.DrawText(_batch, text, (at + Round(new Vector2(MathF.Cos(a), MathF.Sin(a)) * r)) / k, rim);
                 }
             }
-            font.DrawText(_batch, text, at, colour);
-            return;
+            font.DrawText(_batch, text, at / k, colour);
         }
-        // The font would left-align every line of a block; each line is placed on its own so a centred or
-        // right-aligned block stays that way. The reused builder keeps this free of per-frame strings.
-        var y = centre.Y - font.MeasureString(text).Y * 0.5f;
-        for (var start = 0; ;)
+        else
         {
-            var end = text.IndexOf('\n', start);
-            if (end < 0) end = text.Length;
-            _line.Clear().Append(text, start, end - start);
-            var width = _line.Length == 0 ? 0 : font.MeasureString(_line).X;
-            font.DrawText(_batch, _line, Round(new Vector2(AlignedX(c.Align, centre.X, halfWidth, width), y)), colour);
-            if (end == text.Length) break;
-            y += font.LineHeight;
-            start = end + 1;
+            // The font would left-align every line of a block; each line is placed on its own so a centred or
+            // right-aligned block stays that way. The reused builder keeps this free of per-frame strings.
+            var y = centre.Y - font.MeasureString(text).Y * k * 0.5f;
+            for (var start = 0; ;)
+            {
+                var end = text.IndexOf('\n', start);
+                if (end < 0) end = text.Length;
+                _line.Clear().Append(text, start, end - start);
+                var width = _line.Length == 0 ? 0 : font.MeasureString(_line).X * k;
+                font.DrawText(_batch, _line, Round(new Vector2(AlignedX(c.Align, centre.X, halfWidth, width), y)) / k, colour);
+                if (end == text.Length) break;
+                y += font.LineHeight * k;
+                start = end + 1;
+            }
         }
+        if (k != 1f) EndBatch();
+    }
+
+    /// <summary>
+    /// The font size to draw text wanted at <paramref name="wanted"/> pixels with. A size not drawn before has its
+    /// glyphs made and sent to the device on first use, which costs milliseconds a size. A new window size
+    /// changes every text's size at once, so for a short while after one a frame makes at most
+    /// <see cref="NewFontSizesPerFrame"/> new sizes (none in the first frame at the new size) and shows the rest
+    /// in the nearest size there is, scaled, until their turn. Otherwise a new size is made at once.
+    /// </summary>
+    private int FontSizeFor(int wanted)
+    {
+        if (_fontSizes.Contains(wanted)) return wanted;
+        var afterResize = _framesSinceResize < ResizeFrames && !Sprites.WaitForEveryPicture && _fontSizes.Count > 0;
+        if (!afterResize || (!Sprites.HoldReplacements && _newFontSizes < NewFontSizesPerFrame))
+        {
+            _fontSizes.Add(wanted);
+            _newFontSizes++;
+            return wanted;
+        }
+        var nearest = wanted;
+        var gap = int.MaxValue;
+        foreach (var s in _fontSizes)
+        {
+            var d = Math.Abs(s - wanted);
+            if (d < gap || (d == gap && s > nearest)) (nearest, gap) = (s, d);
+        }
+        _textStandIns++;
+        return nearest;
     }
 
     private static float AlignedX(TextAlign align, float centre, float halfWidth, float width) => align switch
@@ -183,6 +259,16 @@ public sealed class DrawListRenderer : IDisposable
         if (_batchOpen) return;
         FlushLines();
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batchOpen = true;
+    }
+
+    /// <summary>A batch of its own that scales what it draws by <paramref name="k"/> about the window's corner.</summary>
+    private void BeginScaledBatch(float k)
+    {
+        EndBatch();
+        FlushLines();
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone,
+            null, Matrix.CreateScale(k, k, 1f));
         _batchOpen = true;
     }
 

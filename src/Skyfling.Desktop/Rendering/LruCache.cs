@@ -21,6 +21,9 @@ public sealed class LruCache<TKey, TValue> where TKey : notnull
     public long Bytes { get; private set; }
     public int Count => _map.Count;
 
+    /// <summary>Whether the key is kept, without counting as a use.</summary>
+    public bool Contains(TKey key) => _map.ContainsKey(key);
+
     public bool TryGet(TKey key, out TValue value)
     {
         if (_map.TryGetValue(key, out var node))
