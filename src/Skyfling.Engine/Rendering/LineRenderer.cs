@@ -61,22 +61,12 @@ public sealed class LineRenderer : Component
     {
         get
         {
-            // Looked up again only when the name or the runtime's layers change, not once a frame.
             var layers = RuntimeOrNull?.SortingLayers;
-            if (layers is null) return 0;
-            if (!ReferenceEquals(_layerName, sortingLayerName) || _layerVersion != layers.Version)
-            {
-                _layerIndex = layers.IndexOf(sortingLayerName);
-                _layerName = sortingLayerName;
-                _layerVersion = layers.Version;
-            }
-            return _layerIndex;
+            return layers is null ? 0 : _layer.IndexOf(layers, sortingLayerName);
         }
     }
 
-    private string? _layerName;
-    private int _layerVersion = -1;
-    private int _layerIndex;
+    private SortingLayerLookup _layer;
 
     public void SetPosition(int index, Vector3 position)
     {

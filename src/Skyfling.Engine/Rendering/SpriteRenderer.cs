@@ -25,16 +25,8 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
     {
         get
         {
-            // Looked up again only when the name or the runtime's layers change, not once a frame.
             var layers = RuntimeOrNull?.SortingLayers;
-            if (layers is null) return 0;
-            if (!ReferenceEquals(_layerName, sortingLayerName) || _layerVersion != layers.Version)
-            {
-                _layerIndex = layers.IndexOf(sortingLayerName);
-                _layerName = sortingLayerName;
-                _layerVersion = layers.Version;
-            }
-            return _layerIndex;
+            return layers is null ? 0 : _layer.IndexOf(layers, sortingLayerName);
         }
     }
 
@@ -45,9 +37,7 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
     private bool _builtFlipX, _builtFlipY;
     private int _builtOrder, _builtLayer;
 
-    private string? _layerName;
-    private int _layerVersion = -1;
-    private int _layerIndex;
+    private SortingLayerLookup _layer;
 
     /// <summary>Whether the renderer draws this frame.</summary>
     public bool isVisible => sprite is not null && IsActiveAndEnabled;
