@@ -47,16 +47,16 @@ public sealed class CameraWindowTests : IDisposable
 
         // Seen once near the window's edge, the pointer turns panning on; then a drag in the sky to the right.
         pointer.MoveTo(place.X + 20, place.Y + Height / 2);
-        Frames(3);
+        GameWindow.Frames(3);
         var sky = new Vector2(Width / 2f, Height * 0.35f);
         pointer.MoveTo(place.X + (int)sky.X, place.Y + (int)sky.Y);
-        Frames(3);
+        GameWindow.Frames(3);
         pointer.Press();
-        Frames(2);
+        GameWindow.Frames(2);
         // A short drag: the view slides 0.32 units a held frame, so however long a busy machine keeps the
         // button down before the release arrives, the bird stays in the window.
         pointer.MoveTo(place.X + (int)sky.X + 64, place.Y + (int)sky.Y);
-        Frames(6);
+        GameWindow.Frames(6);
         pointer.Release();
 
         var ppu = _level.PixelsPerUnit;
@@ -79,7 +79,7 @@ public sealed class CameraWindowTests : IDisposable
         var before = FindBird(place, _level.ToWindow(_level.Bird.Transform.Position), leftReach: 0, "before the wheel");
 
         pointer.MoveTo(place.X + Width / 2, place.Y + Height / 2);
-        Frames(2);
+        GameWindow.Frames(2);
         pointer.Scroll(1);
         // One notch forward is 2.5 closer, about the middle of the window, where the camera looks: the bird's
         // offset from the middle grows by size / (size - 2.5). Measured from where the bird really was, so a
@@ -98,14 +98,12 @@ public sealed class CameraWindowTests : IDisposable
 
     private RunningGame StartLevel()
     {
-        var settings = _home.Write("settings.json", $$"""{ "width": {{Width}}, "height": {{Height}}, "fullScreen": false }""");
-        return RunningGame.Start(["--scene", Level, "--theme", "1", "--settings", settings], _home.Path, _home.File("data"), _display.Display);
+        return GameWindow.Start(_home, _display, Width, Height, _home.File("data"), "--scene", Level, "--theme", "1");
     }
 
     private static XWindowPlace WaitUntilPlayable(RunningGame game, XPointer pointer)
     {
-        var place = pointer.WaitForWindow("Skyfling", Width, Height, StartTimeout, () => game.HasExited)
-            ?? throw new Xunit.Sdk.XunitException($"No {Width}×{Height} Skyfling window appeared.\n{game.Describe()}");
+        var place = GameWindow.WaitFor(game, pointer, Width, Height, StartTimeout);
         Assert.True(game.WaitForLog("Bird 1 of", StartTimeout), $"The first bird never reached the slingshot.\n{game.Describe()}");
         return place;
     }
@@ -145,5 +143,4 @@ public sealed class CameraWindowTests : IDisposable
         throw new Xunit.Sdk.XunitException($"No bird sat still on the slingshot {when} near ({near.X:0}, {near.Y:0}); last picture showed {seen}.");
     }
 
-    private static void Frames(int n) => Thread.Sleep(n * 1000 / 30);
 }

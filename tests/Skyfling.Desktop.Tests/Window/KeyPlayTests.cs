@@ -37,12 +37,10 @@ public sealed class KeyPlayTests : IDisposable
     [Fact]
     public void Keys_take_hold_of_the_bird_the_gauge_shows_the_strength_and_space_throws_it()
     {
-        var settings = _home.Write("settings.json", $$"""{ "width": {{Width}}, "height": {{Height}}, "fullScreen": false }""");
-        using var game = RunningGame.Start(["--scene", Level, "--theme", "1", "--settings", settings], _home.Path, _home.File("data"), _display.Display);
+        using var game = GameWindow.Start(_home, _display, Width, Height, _home.File("data"), "--scene", Level, "--theme", "1");
         using var pointer = new XPointer(_display.Display);
         using var keys = new XKeyboard(_display.Display);
-        var place = pointer.WaitForWindow("Skyfling", Width, Height, StartTimeout, () => game.HasExited)
-            ?? throw new Xunit.Sdk.XunitException($"No {Width}×{Height} Skyfling window appeared.\n{game.Describe()}");
+        var place = GameWindow.WaitFor(game, pointer, Width, Height, StartTimeout);
         Assert.True(game.WaitForLog($"Bird 1 of {_birds} is on the slingshot.", StartTimeout), $"The first bird never reached the slingshot.\n{game.Describe()}");
         // The keys go to the window under the pointer; it rests over the sky, pressing nothing.
         pointer.MoveTo(place.X + Width * 3 / 4, place.Y + Height / 3);

@@ -49,11 +49,9 @@ public sealed class LevelListScrollTests : IDisposable
         var data = _home.File("data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "consent.json"), """{ "answered": true, "personalisedAdverts": false }""");
-        var settings = _home.Write("settings.json", $$"""{ "width": {{Width}}, "height": {{Height}}, "fullScreen": false }""");
-        using var game = RunningGame.Start(["--scene", "Gameplay", "--settings", settings], _home.Path, data, _display.Display);
+        using var game = GameWindow.Start(_home, _display, Width, Height, data, "--scene", "Gameplay");
         using var pointer = new XPointer(_display.Display);
-        var place = pointer.WaitForWindow("Skyfling", Width, Height, StartTimeout, () => game.HasExited)
-            ?? throw new Xunit.Sdk.XunitException($"No {Width}×{Height} Skyfling window appeared.\n{game.Describe()}");
+        var place = GameWindow.WaitFor(game, pointer, Width, Height, StartTimeout);
         Thread.Sleep(1500);
 
         Click(pointer, place, At(themeTile, 0.5f, 0.5f));
@@ -77,9 +75,9 @@ public sealed class LevelListScrollTests : IDisposable
     private static void Click(XPointer pointer, XWindowPlace place, (int X, int Y) at)
     {
         pointer.MoveTo(place.X + at.X, place.Y + at.Y);
-        Frames(3);
+        GameWindow.Frames(3);
         pointer.Press();
-        Frames(3);
+        GameWindow.Frames(3);
         pointer.Release();
     }
 
@@ -87,18 +85,17 @@ public sealed class LevelListScrollTests : IDisposable
     {
         const int steps = 12;
         pointer.MoveTo(place.X + from.X, place.Y + from.Y);
-        Frames(3);
+        GameWindow.Frames(3);
         pointer.Press();
-        Frames(3);
+        GameWindow.Frames(3);
         for (var i = 1; i <= steps; i++)
         {
             var p = Vector2.Lerp(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), (float)i / steps);
             pointer.MoveTo(place.X + (int)p.X, place.Y + (int)p.Y);
-            Frames(2);
+            GameWindow.Frames(2);
         }
-        Frames(6);
+        GameWindow.Frames(6);
         pointer.Release();
     }
 
-    private static void Frames(int n) => Thread.Sleep(n * 1000 / 30);
 }

@@ -59,11 +59,9 @@ public sealed class PauseWindowTests : IDisposable
             ?? throw new InvalidOperationException("The pause button is not laid out.");
         var button = (X: (int)rect.Center.X, Y: Height - (int)rect.Center.Y); // window rows run down
 
-        var settings = _home.Write("settings.json", $$"""{ "width": {{Width}}, "height": {{Height}}, "fullScreen": false }""");
-        using var game = RunningGame.Start(["--scene", "Level1", "--theme", "1", "--settings", settings], _home.Path, _home.File("data"), _display.Display);
+        using var game = GameWindow.Start(_home, _display, Width, Height, _home.File("data"), "--scene", "Level1", "--theme", "1");
         using var pointer = new XPointer(_display.Display);
-        var place = pointer.WaitForWindow("Skyfling", Width, Height, StartTimeout, () => game.HasExited)
-            ?? throw new Xunit.Sdk.XunitException($"No {Width}×{Height} Skyfling window appeared.\n{game.Describe()}");
+        var place = GameWindow.WaitFor(game, pointer, Width, Height, StartTimeout);
         Assert.True(game.WaitForLog("Bird 1 of 3 is on the slingshot.", StartTimeout), $"The level never got going.\n{game.Describe()}");
 
         // The log can run a frame or two ahead of what the window has shown on a busy machine: look again

@@ -61,9 +61,9 @@ public sealed class PointerPlayTests : IDisposable
         var bird = FindBirdOnSlingshot(place, "before the tap");
 
         pointer.MoveTo(place.X + (int)MathF.Round(bird.X), place.Y + (int)MathF.Round(bird.Y));
-        Frames(3);
+        GameWindow.Frames(3);
         pointer.Press();
-        Frames(6);
+        GameWindow.Frames(6);
         pointer.Release();
 
         // A throw is logged in the frame of the release; a few seconds of silence mean there was none.
@@ -244,14 +244,12 @@ public sealed class PointerPlayTests : IDisposable
 
     private RunningGame StartLevel(int theme = 1, string level = Level)
     {
-        var settings = _home.Write("settings.json", $$"""{ "width": {{Width}}, "height": {{Height}}, "fullScreen": false }""");
-        return RunningGame.Start(["--scene", level, "--theme", theme.ToString(System.Globalization.CultureInfo.InvariantCulture), "--settings", settings], _home.Path, _home.File("data"), _display.Display);
+        return GameWindow.Start(_home, _display, Width, Height, _home.File("data"), "--scene", level, "--theme", theme.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private XWindowPlace WaitUntilPlayable(RunningGame game, XPointer pointer, int? birds = null)
     {
-        var place = pointer.WaitForWindow("Skyfling", Width, Height, StartTimeout, () => game.HasExited)
-            ?? throw new Xunit.Sdk.XunitException($"No {Width}×{Height} Skyfling window appeared.\n{game.Describe()}");
+        var place = GameWindow.WaitFor(game, pointer, Width, Height, StartTimeout);
         var first = birds is { } n ? $"Bird 1 of {n} is on the slingshot." : OnSlingshot(1);
         Assert.True(game.WaitForLog(first, StartTimeout), $"The first bird never reached the slingshot.\n{game.Describe()}");
         return place;
@@ -317,19 +315,16 @@ public sealed class PointerPlayTests : IDisposable
     {
         const int steps = 12;
         pointer.MoveTo(place.X + (int)MathF.Round(from.X), place.Y + (int)MathF.Round(from.Y));
-        Frames(3);
+        GameWindow.Frames(3);
         pointer.Press();
-        Frames(3);
+        GameWindow.Frames(3);
         for (var i = 1; i <= steps; i++)
         {
             var p = Vector2.Lerp(from, to, (float)i / steps);
             pointer.MoveTo(place.X + (int)MathF.Round(p.X), place.Y + (int)MathF.Round(p.Y));
-            Frames(2);
+            GameWindow.Frames(2);
         }
-        Frames(6);
+        GameWindow.Frames(6);
         pointer.Release();
     }
-
-    /// <summary>Time for the game to see the pointer: it samples it once a frame, at up to 60 frames a second.</summary>
-    private static void Frames(int n) => Thread.Sleep(n * 1000 / 30);
 }

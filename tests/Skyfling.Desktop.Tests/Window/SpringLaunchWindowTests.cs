@@ -54,11 +54,9 @@ public sealed class SpringLaunchWindowTests : IDisposable
     [Fact]
     public void Dragging_the_ball_back_holds_it_at_its_stretch_and_letting_go_flings_it_towards_the_enemies()
     {
-        var settings = _home.Write("settings.json", $$"""{ "width": {{Width}}, "height": {{Height}}, "fullScreen": false }""");
-        using var game = RunningGame.Start(["--scene", Level, "--theme", "1", "--settings", settings], _home.Path, _home.File("data"), _display.Display);
+        using var game = GameWindow.Start(_home, _display, Width, Height, _home.File("data"), "--scene", Level, "--theme", "1");
         using var pointer = new XPointer(_display.Display);
-        var place = pointer.WaitForWindow("Skyfling", Width, Height, StartTimeout, () => game.HasExited)
-            ?? throw new Xunit.Sdk.XunitException($"No {Width}×{Height} Skyfling window appeared.\n{game.Describe()}");
+        var place = GameWindow.WaitFor(game, pointer, Width, Height, StartTimeout);
         // The level counts its enemies as they start: three of them, the last line "3".
         Assert.True(game.WaitForLog(" 3", StartTimeout), $"The level never started.\n{game.Describe()}");
         var ball = FindBall(place, _anchor, _stretch * 0.3f, "waiting on the launcher")
@@ -69,17 +67,17 @@ public sealed class SpringLaunchWindowTests : IDisposable
         var target = _anchor + direction * _stretch * 1.5f;
         Assert.True(target.X >= 2 && target.Y < Height - 2, $"The pull would leave the window: ({target.X:0}, {target.Y:0}).");
         pointer.MoveTo(place.X + (int)MathF.Round(ball.X), place.Y + (int)MathF.Round(ball.Y));
-        Frames(3);
+        GameWindow.Frames(3);
         pointer.Press();
-        Frames(3);
+        GameWindow.Frames(3);
         const int steps = 12;
         for (var i = 1; i <= steps; i++)
         {
             var p = Vector2.Lerp(ball, target, (float)i / steps);
             pointer.MoveTo(place.X + (int)MathF.Round(p.X), place.Y + (int)MathF.Round(p.Y));
-            Frames(2);
+            GameWindow.Frames(2);
         }
-        Frames(6);
+        GameWindow.Frames(6);
         var held = _anchor + direction * _stretch;
         var seenHeld = FindBall(place, held, _stretch * 0.25f, "held at the stretch");
         pointer.Release();
@@ -124,7 +122,4 @@ public sealed class SpringLaunchWindowTests : IDisposable
         }
         return previous;
     }
-
-    /// <summary>Time for the game to see the pointer: it samples it once a frame, at up to 60 frames a second.</summary>
-    private static void Frames(int n) => Thread.Sleep(n * 1000 / 30);
 }
