@@ -15,6 +15,6 @@ public static class GameWindow
         pointer.WaitForWindow("Skyfling", width, height, timeout, () => game.HasExited)
             ?? throw new Xunit.Sdk.XunitException($"No {width}×{height} Skyfling window appeared.\n{game.Describe()}");
 
-    /// <summary>Waits about as long as the game takes for this many frames.</summary>
+    /// <summary>Time for the game to see the pointer or a key: it samples them once a frame, at up to 60 frames a second.</summary>
     public static void Frames(int n) => Thread.Sleep(n * 1000 / 30);
 }
