@@ -40,19 +40,21 @@ public sealed class DrawList
         HasCamera = false;
     }
 
-    public void AddWorld(DrawCommand c)
+    public void AddWorld(in DrawCommand c)
     {
-        c.Sequence = _world.Count;
+        var at = _world.Count;
         _world.Add(c);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_world)[at].Sequence = at;
     }
 
     private const int MaxPackedLayer = 255;
     private const int MaxPackedSequence = (1 << 24) - 1;
 
-    public void AddScreen(DrawCommand c)
+    public void AddScreen(in DrawCommand c)
     {
-        c.Sequence = _screen.Count;
+        var at = _screen.Count;
         _screen.Add(c);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_screen)[at].Sequence = at;
     }
 
     /// <summary>Orders world commands by sorting layer, then order in layer, then the order they were added.</summary>
