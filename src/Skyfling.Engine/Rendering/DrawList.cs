@@ -5,15 +5,17 @@ namespace Skyfling.Engine.Rendering;
 /// <summary>What one frame shows: the camera, the world commands in drawing order, then the UI.</summary>
 public sealed class DrawList
 {
-    private readonly List<DrawCommand> _world = new();
+    private List<DrawCommand> _world = new();
     // Sorting moves packed keys, not the commands themselves: a command is large and a comparison delegate
-    // slow, and the world list is sorted every frame. The sorted commands are copied out once.
-    private readonly List<DrawCommand> _unsorted = new();
+    // slow, and the world list is sorted every frame. The commands are copied once, in sorted order, into
+    // the spare list, which then takes the world list's place.
+    private List<DrawCommand> _spare = new();
     private ulong[] _keys = new ulong[256];
     private int[] _at = new int[256];
     // The keys as added in the last sort, and how many; the permutation in _at belongs to them.
     private ulong[] _lastKeys = new ulong[256];
     private int _lastCount = -1;
+    private bool _inOrder;
     private readonly List<DrawCommand> _screen = new();
     private static readonly Comparison<DrawCommand> ByLayer = static (a, b) =>
         a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer)
@@ -38,19 +40,21 @@ public sealed class DrawList
         HasCamera = false;
     }
 
-    public void AddWorld(DrawCommand c)
+    public void AddWorld(in DrawCommand c)
     {
-        c.Sequence = _world.Count;
+        var at = _world.Count;
         _world.Add(c);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_world)[at].Sequence = at;
     }
 
     private const int MaxPackedLayer = 255;
     private const int MaxPackedSequence = (1 << 24) - 1;
 
-    public void AddScreen(DrawCommand c)
+    public void AddScreen(in DrawCommand c)
     {
-        c.Sequence = _screen.Count;
+        var at = _screen.Count;
         _screen.Add(c);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_screen)[at].Sequence = at;
     }
 
     /// <summary>Orders world commands by sorting layer, then order in layer, then the order they were added.</summary>
@@ -91,10 +95,14 @@ public sealed class DrawList
             for (var i = 0; i < n; i++) at[i] = i;
             keys.Sort(at);
             _lastCount = n;
+            _inOrder = true;
+            for (var i = 0; i < n && _inOrder; i++) _inOrder = at[i] == i;
         }
-        _unsorted.Clear();
-        _unsorted.AddRange(items);
-        var from = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_unsorted);
-        for (var i = 0; i < n; i++) items[i] = from[_at[i]];
+        if (_inOrder) return; // added in drawing order already
+        _spare.Clear();
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(_spare, n);
+        var to = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_spare);
+        for (var i = 0; i < n; i++) to[i] = items[_at[i]];
+        (_world, _spare) = (_spare, _world);
     }
 }

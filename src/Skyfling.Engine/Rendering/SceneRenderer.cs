@@ -22,8 +22,8 @@ public static class SceneRenderer
         {
             switch (items[i])
             {
-                case SpriteRenderer sr when sr.TryBuildCommandInActiveObject(out var cmd):
-                    list.AddWorld(cmd);
+                case SpriteRenderer sr:
+                    sr.AddCommandInActiveObject(list);
                     break;
                 case LineRenderer lr:
                     lr.BuildCommands(list);

@@ -49,28 +49,39 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
         return IsActiveAndEnabled && BuildCommand(out command);
     }
 
-    /// <summary>For the scene walk, which only reaches objects whose whole parent chain is active.</summary>
-    internal bool TryBuildCommandInActiveObject(out DrawCommand command)
+    /// <summary>
+    /// For the scene walk, which only reaches objects whose whole parent chain is active: adds the command
+    /// straight from where it is kept, so a sprite at rest costs one copy. False when it shows nothing.
+    /// </summary>
+    internal bool AddCommandInActiveObject(DrawList list)
     {
-        command = default;
-        return Enabled && !IsRemoved && BuildCommand(out command);
+        if (!Enabled || IsRemoved || sprite is not { } s) return false;
+        Refresh(s);
+        list.AddWorld(in _built);
+        return true;
     }
 
     private bool BuildCommand(out DrawCommand command)
     {
-        command = default;
-        if (sprite is not { } s) return false;
+        if (sprite is not { } s)
+        {
+            command = default;
+            return false;
+        }
+        Refresh(s);
+        command = _built;
+        return true;
+    }
 
+    private void Refresh(Sprite s)
+    {
         // Most sprites stand still most frames: the last command is the answer again while the picture,
         // the fields and the object's pose are what it was made from.
         var t = Transform;
         var layer = sortingLayerID;
         if (_builtVersion == t.Version && ReferenceEquals(s, _builtSprite) && color == _builtColor && flipX == _builtFlipX
             && flipY == _builtFlipY && sortingOrder == _builtOrder && layer == _builtLayer)
-        {
-            command = _built;
-            return true;
-        }
+            return;
 
         var scale = t.LossyScale;
         var size = new Vector2(s.Size.X * scale.X, s.Size.Y * scale.Y);
@@ -83,7 +94,7 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
         var offset = Transform.Rotate(new Vector2((0.5f - s.Pivot.X) * size.X, (0.5f - s.Pivot.Y) * size.Y), rotation);
         var p = t.Position;
 
-        command = new DrawCommand
+        _built = new DrawCommand
         {
             Kind = DrawKind.Sprite,
             Sprite = s.Name,
@@ -96,7 +107,6 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
             Layer = layer,
             Order = sortingOrder,
         };
-        _built = command;
         _builtVersion = t.Version;
         _builtSprite = s;
         _builtColor = color;
@@ -104,6 +114,5 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
         _builtFlipY = flipY;
         _builtOrder = sortingOrder;
         _builtLayer = layer;
-        return true;
     }
 }

@@ -15,6 +15,6 @@ public abstract class Graphic : Component, Animation.IAnimatable
     public Color color = Color.White;
     public bool raycastTarget = true;
 
-    /// <summary>Adds this graphic's command for the rectangle it was laid out in.</summary>
-    internal abstract void Emit(in UiDrawContext context, List<DrawCommand> into);
+    /// <summary>This graphic's command for the rectangle it was laid out in; false when it shows nothing.</summary>
+    internal abstract bool Emit(in UiDrawContext context, out DrawCommand command);
 }

@@ -18,10 +18,10 @@ public sealed class Image : Graphic
 
     private protected override void SetAnimatedSprite(Sprite? s) => sprite = s;
 
-    internal override void Emit(in UiDrawContext context, List<DrawCommand> into)
+    internal override bool Emit(in UiDrawContext context, out DrawCommand command)
     {
         var fill = float.IsNaN(fillAmount) ? 0f : Math.Clamp(fillAmount, 0f, 1f);
-        into.Add(new DrawCommand
+        command = new DrawCommand
         {
             Kind = DrawKind.Rect,
             Sprite = activeSprite?.Name,
@@ -30,6 +30,7 @@ public sealed class Image : Graphic
             Rotation = context.Rotation,
             Color = UiColors.Multiply(color, context.Tint),
             FillAmount = fill,
-        });
+        };
+        return true;
     }
 }

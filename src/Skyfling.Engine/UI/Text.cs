@@ -17,10 +17,14 @@ public sealed class Text : Graphic
 
     public Text() => raycastTarget = false;
 
-    internal override void Emit(in UiDrawContext context, List<DrawCommand> into)
+    internal override bool Emit(in UiDrawContext context, out DrawCommand command)
     {
-        if (string.IsNullOrEmpty(text)) return;
-        into.Add(new DrawCommand
+        if (string.IsNullOrEmpty(text))
+        {
+            command = default;
+            return false;
+        }
+        command = new DrawCommand
         {
             Kind = DrawKind.Text,
             Text = text,
@@ -31,6 +35,7 @@ public sealed class Text : Graphic
             Color = UiColors.Multiply(color, context.Tint),
             Align = alignment,
             Outline = outline,
-        });
+        };
+        return true;
     }
 }

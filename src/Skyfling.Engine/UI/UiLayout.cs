@@ -34,6 +34,9 @@ internal sealed class UiLayout
     /// <summary>The laid-out objects in drawing order.</summary>
     public IReadOnlyList<UiNode> Nodes => _nodes;
 
+    /// <summary>The same, for the painter's loop (valid until the next layout).</summary>
+    public ReadOnlySpan<UiNode> NodeSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_nodes);
+
     /// <summary>How many times the layout has been worked out (for tests of the caching).</summary>
     public int Passes { get; private set; }
 
@@ -173,9 +176,9 @@ internal sealed class UiLayout
     /// <summary>The graphics of the laid-out node at <paramref name="node"/> and the button that tints its pictures.</summary>
     public ReadOnlySpan<Graphic> GraphicsOf(int node, out Button? button)
     {
-        var e = _tree.Entries[_nodeEntries[node]];
+        ref readonly var e = ref _tree.Entries[_nodeEntries[node]];
         button = e.Button;
-        return _tree.Graphics(e);
+        return _tree.Graphics(in e);
     }
 
     // A scroll list's content keeps its size but its left edge is set by the list's position.

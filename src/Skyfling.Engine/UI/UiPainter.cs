@@ -8,14 +8,12 @@ namespace Skyfling.Engine.UI;
 /// </summary>
 internal sealed class UiPainter
 {
-    private readonly List<DrawCommand> _scratch = new();
-
     public void Paint(UiLayout layout, DrawList list)
     {
-        var nodes = layout.Nodes;
-        for (var n = 0; n < nodes.Count; n++)
+        var nodes = layout.NodeSpan;
+        for (var n = 0; n < nodes.Length; n++)
         {
-            var node = nodes[n];
+            ref readonly var node = ref nodes[n];
             // Scrolled out of its list's window: skip it. What is partly inside is drawn whole.
             var shown = node.Clip.Intersect(node.Rect);
             if ((shown.Width <= 0 && node.Rect.Width > 0) || (shown.Height <= 0 && node.Rect.Height > 0)) continue;
@@ -26,16 +24,11 @@ internal sealed class UiPainter
                 var g = graphics[i];
                 if (!g.Enabled || g.IsRemoved) continue;
                 var tint = g is Image && button is { Enabled: true, IsRemoved: false } b ? b.CurrentTint : Color.White;
-                _scratch.Clear();
-                g.Emit(new UiDrawContext(node.Rect, node.Unit, node.Rotation, tint), _scratch);
-                for (var k = 0; k < _scratch.Count; k++)
-                {
-                    var cmd = _scratch[k];
-                    cmd.Layer = node.Layer;
-                    cmd.Order = node.Order;
-                    if (node.World) list.AddWorld(cmd);
-                    else list.AddScreen(cmd);
-                }
+                if (!g.Emit(new UiDrawContext(node.Rect, node.Unit, node.Rotation, tint), out var cmd)) continue;
+                cmd.Layer = node.Layer;
+                cmd.Order = node.Order;
+                if (node.World) list.AddWorld(in cmd);
+                else list.AddScreen(in cmd);
             }
         }
     }

@@ -38,7 +38,7 @@ internal sealed class UiTree
     /// <summary>Walks of the scene so far (tests check that a scene at rest needs none).</summary>
     public int Walks { get; private set; }
 
-    public ReadOnlySpan<Graphic> Graphics(Entry e) =>
+    public ReadOnlySpan<Graphic> Graphics(in Entry e) =>
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_graphics).Slice(e.GraphicStart, e.GraphicCount);
 
     public void For(Scene scene)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Skyfling.Engine.Rendering;
+using Skyfling.Engine.Scenes;
 using Skyfling.Engine.UI;
 using static Skyfling.Engine.Tests.UI.UiFixture;
 
@@ -44,6 +46,60 @@ public class LayoutCacheTests
         f.Get("/Canvas/B0").GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-550, 200);
         f.Host.Step();
         Assert.Equal(new UiRect(640 - 550 - 40, 360 + 200 - 40, 80, 80), ui.ScreenRectOf(f.Get("/Canvas/B0")));
+    }
+
+    // Changes made to a UI that has stood still for a while, each against a UI built that way.
+    public static TheoryData<string> StillUiChanges => new() { "text", "text colour", "picture", "fill", "button off", "graphic off", "moved", "world label" };
+
+    private static void BuildStillUi(Scene s)
+    {
+        var canvas = Canvas(s);
+        var b = UiFixture.Button(s, canvas, "B", new Vector2(-100, 0), new Vector2(80, 80));
+        b.disabledColor = new Color(0.5f, 0.5f, 0.5f);
+        s.CreateObject("Label", b.GameObject).AddComponent<Text>().text = "go";
+        Panel(s, canvas, "Bar", new Vector2(100, 0), new Vector2(200, 20), sprite: "bar");
+        var score = s.CreateObject("Score");
+        score.AddComponent<Text>().text = "500";
+        score.Transform.Position = new Vector3(1, 2, 0);
+    }
+
+    private static void ChangeUi(Scene s, string change)
+    {
+        var label = s.Find("/Canvas/B/Label")!.GetComponent<Text>()!;
+        var bar = s.Find("/Canvas/Bar")!.GetComponent<Image>()!;
+        switch (change)
+        {
+            case "text": label.text = "stop"; break;
+            case "text colour": label.color = new Color(1, 0, 0); break;
+            case "picture": bar.overrideSprite = new Sprite("bar2", Vector2.One); break;
+            case "fill": bar.fillAmount = 0.25f; break;
+            case "button off": s.Find("/Canvas/B")!.GetComponent<Button>()!.interactable = false; break;
+            case "graphic off": bar.Enabled = false; break;
+            case "moved": bar.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(100, 50); break;
+            case "world label": s.Find("/Score")!.GetComponent<Text>()!.text = "1000"; break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(StillUiChanges))]
+    public void A_change_to_a_ui_at_rest_shows_in_the_next_frame_as_if_built_that_way(string change)
+    {
+        var still = Open(BuildStillUi);
+        still.Host.Step(5);
+        var before = still.Host.Draw.Screen.ToArray().Concat(still.Host.Draw.World).ToArray();
+        ChangeUi(still.Scene, change);
+        still.Host.Step();
+
+        var built = Open(s =>
+        {
+            BuildStillUi(s);
+            ChangeUi(s, change);
+        });
+        built.Host.Step(6);
+
+        Assert.Equal(built.Host.Draw.Screen, still.Host.Draw.Screen);
+        Assert.Equal(built.Host.Draw.World, still.Host.Draw.World);
+        Assert.NotEqual(before, still.Host.Draw.Screen.Concat(still.Host.Draw.World).ToArray()); // the change is one the frame shows
     }
 
     [Fact]

@@ -1,0 +1,41 @@
+using Skyfling.Engine.Rendering;
+
+namespace Skyfling.Engine.Tests.Rendering;
+
+public class DrawListSortTests
+{
+    // Frames of (layer, order) added in turn; after each sort the list must be in layer, order, added order,
+    // whatever the frames before it were: the sort reuses the last frame's order when the keys repeat and
+    // leaves a list that came in drawing order as it is.
+    public static TheoryData<string, (int Layer, int Order)[][]> Frames => new()
+    {
+        { "in order, kept, then one moved behind, kept, then in order again", [
+            [(0, 0), (0, 1), (1, 0)], [(0, 0), (0, 1), (1, 0)], [(0, 0), (0, 1), (0, -3)],
+            [(0, 0), (0, 1), (0, -3)], [(0, 0), (0, 1), (1, 0)]] },
+        { "out of order for several frames", [
+            [(2, 0), (0, 5), (1, -1), (0, 5)], [(2, 0), (0, 5), (1, -1), (0, 5)], [(2, 0), (0, 5), (1, -1), (0, 5)]] },
+        { "same keys, one command fewer, then more", [
+            [(1, 0), (0, 0), (0, 0)], [(1, 0), (0, 0)], [(1, 0), (0, 0), (0, 0), (0, -1)]] },
+        { "a layer too deep to pack, then packed again", [
+            [(300, 0), (0, 0), (5, 1)], [(1, 0), (0, 0), (5, 1)], [(1, 0), (0, 0), (5, 1)]] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Frames))]
+    public void Each_frame_is_drawn_by_layer_then_order_then_added_order(string name, (int Layer, int Order)[][] frames)
+    {
+        var list = new DrawList();
+        foreach (var frame in frames)
+        {
+            list.Clear();
+            // The picture name carries the frame's content, so a stale command from an earlier frame shows.
+            for (var i = 0; i < frame.Length; i++)
+                list.AddWorld(new DrawCommand { Sprite = $"{name}:{frame.Length}:{i}", Layer = frame[i].Layer, Order = frame[i].Order });
+            list.SortWorld();
+
+            var expected = frame.Select((k, i) => (k.Layer, k.Order, Name: $"{name}:{frame.Length}:{i}"))
+                .OrderBy(x => x.Layer).ThenBy(x => x.Order).Select(x => x.Name).ToArray(); // OrderBy is stable
+            Assert.Equal(expected, list.World.Select(c => c.Sprite).ToArray());
+        }
+    }
+}
