@@ -31,8 +31,11 @@ public static class Program
         // Reading and checking the shipped scenes is the longest part of a start: it runs on a worker while the
         // store opens and the window comes up, and the game is made once the window is there.
         _ = GameBootstrap.PreloadShippedContent();
+        // The first opening of SQLite, of the log and of a picture each loads libraries; done on workers now,
+        // they are ready by the time the start reaches them.
         _ = Task.Run(HostServices.WarmUpStore);
         _ = Task.Run(HostServices.WarmUpLogging);
+        _ = Task.Run(Rendering.ArtRasterizer.WarmUp);
 
         var settingsPath = options.SettingsFile ?? UserFolders.DefaultSettingsFile();
         var settings = SettingsFile.Load(settingsPath, explicitlyGiven: options.SettingsFile is not null, stderr);
