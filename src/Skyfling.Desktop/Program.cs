@@ -31,6 +31,11 @@ public static class Program
         // Reading and checking the shipped scenes is the longest part of a start: it runs on a worker while the
         // store opens and the window comes up, and the game is made once the window is there.
         _ = GameBootstrap.PreloadShippedContent();
+        // The first opening of SQLite, of the log and of a picture each loads libraries; done on workers now,
+        // they are ready by the time the start reaches them.
+        _ = Task.Run(HostServices.WarmUpStore);
+        _ = Task.Run(HostServices.WarmUpLogging);
+        _ = Task.Run(Rendering.ArtRasterizer.WarmUp);
 
         var settingsPath = options.SettingsFile ?? UserFolders.DefaultSettingsFile();
         var settings = SettingsFile.Load(settingsPath, explicitlyGiven: options.SettingsFile is not null, stderr);
@@ -48,40 +53,46 @@ public static class Program
             return FatalExitCode;
         }
 
-        using var logging = HostServices.CreateLogging(dataDir);
-        var log = logging.CreateLogger("Skyfling.Desktop");
-        StoreOpening opening;
-        try
+        // The log and the saved progress take longer to open than the window takes to be made (Run is what shows
+        // it), so they open on a worker meanwhile; a store the game cannot use still stops the start before the
+        // player sees a window.
+        var opened = Task.Run(() => OpenLogAndStore(dataDir));
+        var frames = options.Screenshot is null ? 0 : options.Frames;
+        var timings = FrameTimings.FromEnvironment();
+        GameRuntimeStart? early = null;
+        Func<GameRuntimeStart>? make = null;
+        SkyflingGame NewGame() => new(() => early ?? make!(), fontData, settings.Width, settings.Height, settings.FullScreen, options.Screenshot, frames)
         {
-            opening = HostServices.OpenStore(dataDir, log);
-        }
-        catch (IOException e)
+            Timings = timings,
+        };
+        // A scene asked for by name is checked before any window is made: a wrong name costs no window.
+        var made = options.Scene is null ? NewGame() : null;
+
+        var (logging, opening, storeProblem) = opened.GetAwaiter().GetResult();
+        using var loggingLifetime = logging;
+        if (opening is null)
         {
-            stderr.WriteLine($"Skyfling cannot open its saved progress in {dataDir}: {e.Message}");
+            made?.Dispose();
+            stderr.WriteLine($"Skyfling cannot open its saved progress in {dataDir}: {storeProblem}");
             return FatalExitCode;
         }
+        var log = logging.CreateLogger("Skyfling.Desktop");
         using var storeLifetime = opening;
         var store = opening.Store;
         using var audio = new MonoGameAudioBackend(log);
 
-        GameRuntimeStart Make()
+        make = () =>
         {
             var runtime = CreateRuntime(options, settings, logging, store, audio, out var scene, out var problem);
             // Our own advert cards, consent question and rate prompt; their answers live beside the saves.
             if (runtime is not null) HouseServices.Install(runtime, dataDir, settings.ShowAds);
             return new GameRuntimeStart(runtime, scene, problem);
-        }
-        // A scene asked for by name is checked before any window opens: a wrong name costs no window.
-        var early = options.Scene is null ? null : Make();
+        };
+        early = options.Scene is null ? null : make();
         if (early is { Runtime: null }) return UsageError(stderr, early.Problem!);
 
-        var frames = options.Screenshot is null ? 0 : options.Frames;
-        var timings = FrameTimings.FromEnvironment();
-        using var game = new SkyflingGame(() => early ?? Make(), fontData, settings.Width, settings.Height, settings.FullScreen, options.Screenshot, frames)
-        {
-            Notice = opening.Notice,
-            Timings = timings,
-        };
+        using var game = made ?? NewGame();
+        game.Notice = opening.Notice;
         // A polite kill (logout, a script) closes the window like its close button: the frame ends, the store is saved.
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
         {
@@ -107,6 +118,20 @@ public static class Program
             return FatalExitCode;
         }
         return 0;
+    }
+
+    /// <summary>The log, and the saved progress or (null) why the game cannot use it.</summary>
+    private static (ILoggerFactory Logging, StoreOpening? Opening, string? Problem) OpenLogAndStore(string dataDir)
+    {
+        var logging = HostServices.CreateLogging(dataDir);
+        try
+        {
+            return (logging, HostServices.OpenStore(dataDir, logging.CreateLogger("Skyfling.Desktop")), null);
+        }
+        catch (IOException e)
+        {
+            return (logging, null, e.Message);
+        }
     }
 
     /// <summary>

@@ -72,7 +72,7 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>One line for the player, shown once over the top of the frame for <see cref="NoticeSeconds"/>; null for none.</summary>
-    public string? Notice { get; init; }
+    public string? Notice { get; set; }
 
     /// <summary>Where each frame's costs are kept, for the benchmark scripts; null keeps none.</summary>
     public FrameTimings? Timings { get; init; }

@@ -33,6 +33,16 @@ public static class ArtRasterizer
         return bitmap.GetPixelSpan().ToArray();
     }
 
+    /// <summary>
+    /// Draws one picture of the art bank at a few pixels and throws it away: SkiaSharp's native library and the
+    /// bank's first drawing are then ready before the first scene asks for its pictures. Meant for a worker at start.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var name = ArtBank.Names.FirstOrDefault() ?? "";
+        _ = Rasterize(name, 8, 8, out _);
+    }
+
     private static void DrawMissing(SKCanvas canvas, int width, int height)
     {
         canvas.Clear(MissingA);

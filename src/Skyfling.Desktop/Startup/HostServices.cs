@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using Skyfling.Engine.Diagnostics;
 using Skyfling.Engine.Storage;
@@ -9,6 +10,29 @@ public static class HostServices
 {
     /// <summary>The console plus skyfling.log in the data folder.</summary>
     public static ILoggerFactory CreateLogging(string dataDir) => GameLog.Create(dataDir);
+
+    /// <summary>
+    /// Makes and drops a log like the real one without its file, writing nothing, so the logging libraries are
+    /// loaded and ready by the time the data folder is known; meant for a worker at the very start.
+    /// </summary>
+    public static void WarmUpLogging()
+    {
+        using var warm = GameLog.CreateConsoleOnly();
+        warm.CreateLogger("Skyfling").IsEnabled(LogLevel.Information);
+    }
+
+    /// <summary>
+    /// Loads SQLite's native library and opens a database in memory, so opening the real store later finds all of
+    /// that done; meant for a worker at the very start, while the settings and the font are read.
+    /// </summary>
+    public static void WarmUpStore()
+    {
+        using var connection = new SqliteConnection("Data Source=:memory:");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA integrity_check;";
+        command.ExecuteScalar();
+    }
 
     /// <summary>
     /// The saved progress in the data folder. Damage is repaired by the store itself; a store that can be read

@@ -26,19 +26,7 @@ public static class GameLog
             fileProblem = e;
         }
 
-        var factory = LoggerFactory.Create(builder =>
-        {
-            builder.SetMinimumLevel(minimumLevel);
-            if (console)
-            {
-                builder.AddSimpleConsole(o =>
-                {
-                    o.SingleLine = true;
-                    o.TimestampFormat = "HH:mm:ss ";
-                    o.ColorBehavior = LoggerColorBehavior.Default;
-                });
-            }
-        });
+        var factory = Factory(minimumLevel, console);
         // Added to the factory itself, not the builder, so disposing the factory closes the file.
         if (file is not null) { factory.AddProvider(file); }
 
@@ -48,4 +36,21 @@ public static class GameLog
         }
         return factory;
     }
+
+    /// <summary>The same log without its file.</summary>
+    public static ILoggerFactory CreateConsoleOnly(LogLevel minimumLevel = LogLevel.Information) => Factory(minimumLevel, console: true);
+
+    private static ILoggerFactory Factory(LogLevel minimumLevel, bool console) => LoggerFactory.Create(builder =>
+    {
+        builder.SetMinimumLevel(minimumLevel);
+        if (console)
+        {
+            builder.AddSimpleConsole(o =>
+            {
+                o.SingleLine = true;
+                o.TimestampFormat = "HH:mm:ss ";
+                o.ColorBehavior = LoggerColorBehavior.Default;
+            });
+        }
+    });
 }

@@ -123,6 +123,43 @@ public sealed class SceneDataErrorTests
     }
 
     [Fact]
+    public void Problems_of_many_files_come_out_in_the_order_of_the_files()
+    {
+        // Files are checked side by side; the report must still read file by file: what cannot be read first,
+        // then templates, then scenes, each in the order of their names.
+        var dir = Directory.CreateTempSubdirectory("skyfling-order-");
+        try
+        {
+            var scenes = Directory.CreateDirectory(Path.Combine(dir.FullName, "Scenes")).FullName;
+            var templates = Directory.CreateDirectory(Path.Combine(dir.FullName, "Templates")).FullName;
+            File.WriteAllText(Path.Combine(templates, "T.json"),
+                """{ "template": "T", "root": { "name": "R", "components": [ { "type": "NopeT" } ] } }""");
+            var unreadable = new[] { 3, 8 };
+            for (var i = 0; i < 12; i++)
+            {
+                File.WriteAllText(Path.Combine(scenes, $"S{i:00}.json"), unreadable.Contains(i)
+                    ? """{ "scene": """
+                    : $$"""{ "scene": "S{{i:00}}", "objects": [ { "name": "A", "components": [ { "type": "Nope{{i:00}}" } ] } ] }""");
+            }
+
+            var e = Assert.Throws<SceneDataException>(() => SceneDataSetup.Content().LoadFolder(scenes, templates));
+
+            var shownScenes = scenes.Replace('\\', '/');
+            var expected = unreadable.Select(i => $"{shownScenes}/S{i:00}.json")
+                .Append(templates.Replace('\\', '/') + "/T.json")
+                .Concat(Enumerable.Range(0, 12).Except(unreadable).Select(i => $"{shownScenes}/S{i:00}.json"));
+            Assert.Equal(expected, e.Problems.Select(p => p.File));
+            Assert.All(e.Problems.Take(2), p => Assert.StartsWith("malformed JSON", p.Message));
+            Assert.Equal("unknown component type 'NopeT'", e.Problems[2].Message);
+            Assert.Equal("unknown component type 'Nope11'", e.Problems[^1].Message);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_missing_folder_is_a_problem_not_a_crash()
     {
         var missing = Path.Combine(SceneDataSetup.Fixtures, "NoSuchFolder");

@@ -21,6 +21,14 @@ internal sealed class ProblemLog
         if (_seen.Add(p)) _problems.Add(p);
     }
 
+    /// <summary>Takes over what another log found, in its order, as if it had been found here.</summary>
+    public void AddAll(ProblemLog other)
+    {
+        Found += other.Found;
+        foreach (var p in other._problems)
+            if (_seen.Add(p)) _problems.Add(p);
+    }
+
     public void ThrowIfAny()
     {
         if (_problems.Count > 0) throw new SceneDataException(_problems.ToArray());

@@ -97,16 +97,27 @@ public sealed class SceneContent
 
     private void Load(IReadOnlyList<SourceText> files, ProblemLog log)
     {
-        var parser = new DataParser(log);
         var newTemplates = new Dictionary<string, TemplateEntry>(StringComparer.Ordinal);
         var newScenes = new List<SceneFileData>();
         var sceneFiles = new Dictionary<string, string>(StringComparer.Ordinal);
 
         var damagedNames = new List<string>();
 
-        foreach (var f in files)
+        // Files, templates and scenes are each read and checked on their own, so they are done side by side on
+        // every core; each keeps its own problems, and those are taken in file order, as one pass would find them.
+        var parsed = new object?[files.Count];
+        var parseLogs = new ProblemLog[files.Count];
+        InParallel(files.Count, i =>
         {
-            switch (parser.Parse(f.File, f.Json, f.ExpectScene))
+            parseLogs[i] = new ProblemLog();
+            parsed[i] = new DataParser(parseLogs[i]).Parse(files[i].File, files[i].Json, files[i].ExpectScene);
+        });
+
+        for (var i = 0; i < files.Count; i++)
+        {
+            var f = files[i];
+            log.AddAll(parseLogs[i]);
+            switch (parsed[i])
             {
                 case TemplateFileData t:
                     if (f.Damaged && t.Name.Contains(Utf8Source.Replacement)) damagedNames.Add(t.Name);
@@ -135,25 +146,32 @@ public sealed class SceneContent
             handles.ContainsKey(name) ? name : damagedNames.FirstOrDefault(d => Utf8Source.CouldBe(d, name)) ?? name;
         TemplateFileData? FindData(string name) =>
             newTemplates.TryGetValue(Meant(name), out var n) ? n.Data : _templates.TryGetValue(name, out var o) ? o.Data : null;
-        var expander = new TreeExpander(log, FindData);
-
-        foreach (var entry in newTemplates.Values)
+        var templateEntries = newTemplates.Values.ToArray();
+        var templateLogs = new ProblemLog[templateEntries.Length];
+        InParallel(templateEntries.Length, i =>
         {
-            var root = expander.ExpandTemplate(entry.Data);
-            Compiler(log, null, handles, Meant).Compile([root]);
+            var own = templateLogs[i] = new ProblemLog();
+            var entry = templateEntries[i];
+            var root = new TreeExpander(own, FindData).ExpandTemplate(entry.Data);
+            Compiler(own, null, handles, Meant).Compile([root]);
             entry.Root = root;
-        }
-        var compiledScenes = new List<SceneEntry>();
-        foreach (var s in newScenes)
+        });
+        foreach (var own in templateLogs) log.AddAll(own);
+
+        var compiledScenes = new SceneEntry[newScenes.Count];
+        var sceneLogs = new ProblemLog[newScenes.Count];
+        InParallel(newScenes.Count, i =>
         {
-            var found = log.Found;
-            var roots = expander.ExpandScene(s);
-            Compiler(log, roots, handles, Meant).Compile(roots);
-            compiledScenes.Add(new SceneEntry(s.File, roots));
+            var own = sceneLogs[i] = new ProblemLog();
+            var s = newScenes[i];
+            var roots = new TreeExpander(own, FindData).ExpandScene(s);
+            Compiler(own, roots, handles, Meant).Compile(roots);
+            compiledScenes[i] = new SceneEntry(s.File, roots);
             // A scene that already has problems (its own, or those of a template it places) would be
             // checked as something it is not; its checks run once those are fixed.
-            if (log.Found == found) RunChecks(s, roots, log);
-        }
+            if (own.Found == 0) RunChecks(s, roots, own);
+        });
+        foreach (var own in sceneLogs) log.AddAll(own);
 
         log.ThrowIfAny();
 
@@ -163,6 +181,25 @@ public sealed class SceneContent
             _templateObjects[name] = handles[name];
         }
         for (var i = 0; i < newScenes.Count; i++) _scenes[newScenes[i].Name] = compiledScenes[i];
+    }
+
+    /// <summary>Runs <paramref name="work"/> for 0 to count-1 on the thread pool; a throw comes out as itself, not wrapped.</summary>
+    private static void InParallel(int count, Action<int> work)
+    {
+        if (count <= 1)
+        {
+            if (count == 1) work(0);
+            return;
+        }
+        try
+        {
+            Parallel.For(0, count, work);
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
+            throw;
+        }
     }
 
     private void RunChecks(SceneFileData scene, IReadOnlyList<Node> roots, ProblemLog log)
