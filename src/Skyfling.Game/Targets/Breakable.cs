@@ -50,7 +50,7 @@ public abstract class Breakable : Component
     protected void Shatter(Template? effect, AudioSource? source)
     {
         GetComponent<HitLook>()?.Broke();
-        if (effect is not null) Instantiate(effect, Transform.Position, 0);
+        if (effect is not null) HitEffects.Show(this, effect, Transform.Position);
         Destroy(GameObject, source?.clip?.length ?? 0);
     }
 }

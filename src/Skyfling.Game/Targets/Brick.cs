@@ -15,6 +15,15 @@ public sealed class Brick : Breakable
     public int points;
     public Color color = new(0, 0, 0, 0);
 
+    /// <summary>Break effects a level makes ahead for its bricks; more are made when needed.</summary>
+    public const int EffectsAhead = 8;
+
+    public override void Start()
+    {
+        ScoreText.Prepare(this, TextUpPrefab);
+        if (AfterdestroyEffect is not null) Runtime.Scene.Find<HitEffects>()?.Prepare(AfterdestroyEffect, EffectsAhead);
+    }
+
     public override void OnCollisionEnter2D(Collision2D collision)
     {
         if (Broken || !TakeHit(collision, out var damaged)) return;

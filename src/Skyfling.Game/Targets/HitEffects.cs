@@ -94,21 +94,61 @@ public sealed class HitEffects : Component
     /// Makes trail dots of <paramref name="template"/> ahead, hidden, until <paramref name="count"/> exist,
     /// so a flight takes them instead of building new copies while the bird is in the air.
     /// </summary>
-    public void PrepareTrailDots(Template template, int count)
+    public void PrepareTrailDots(Template template, int count) => Prepare(template, count);
+
+    /// <summary>
+    /// Makes copies of <paramref name="template"/> ahead, hidden, until <paramref name="count"/> exist, so
+    /// hits during play take them instead of building new copies while things break.
+    /// </summary>
+    public void Prepare(Template template, int count)
     {
         var made = 0;
         foreach (var t in _madeFrom.Values)
             if (t == template) made++;
         for (; made < count; made++)
         {
-            var dot = Instantiate(template, Vector3.Zero, 0);
-            _madeFrom[dot] = template;
-            dot.SetActive(false);
-            SpareDots(template).Push(dot);
+            var copy = Instantiate(template, Vector3.Zero, 0);
+            _madeFrom[copy] = template;
+            copy.SetActive(false);
+            SpareDots(template).Push(copy);
         }
     }
 
-    /// <summary>Hides a trail dot from <see cref="TrailDot"/> until a later trail needs it; any other object is removed.</summary>
+    /// <summary>
+    /// A short-lived copy of <paramref name="template"/> (an effect or a floating score number) at
+    /// <paramref name="at"/>: one put away earlier, started again from the beginning, or a new copy when
+    /// all are showing, so a collapse shows every one of them however many come at once. The copy puts
+    /// itself away at the end of its life (<see cref="EffectLifetime"/>, <see cref="TextOnSpotScript"/>).
+    /// </summary>
+    public GameObject Spawn(Template template, Vector3 at)
+    {
+        var spare = SpareDots(template);
+        while (spare.Count > 0)
+        {
+            var copy = spare.Pop();
+            if (!copy.Exists()) continue;
+            copy.Transform.Position = at;
+            copy.Transform.Rotation = 0;
+            copy.SetActive(true);
+            copy.GetComponent<EffectLifetime>()?.Restart();
+            copy.GetComponent<TextOnSpotScript>()?.Restart();
+            return copy;
+        }
+        var made = Instantiate(template, at, 0);
+        // Only copies that know to put themselves away come back; anything else goes its own way.
+        if (made.GetComponent<EffectLifetime>() is not null || made.GetComponent<TextOnSpotScript>() is not null)
+            _madeFrom[made] = template;
+        return made;
+    }
+
+    /// <summary>A short-lived copy through the level's <see cref="HitEffects"/> where it has one, else a new copy.</summary>
+    public static GameObject Show(Component owner, Template template, Vector3 at) =>
+        owner.Runtime.Scene.Find<HitEffects>() is { } effects ? effects.Spawn(template, at) : owner.Instantiate(template, at, 0);
+
+    /// <summary>Whether <paramref name="obj"/> is one of this level's reused copies, put away rather than removed.</summary>
+    public bool Keeps(GameObject obj) => _madeFrom.ContainsKey(obj);
+
+    /// <summary>Hides a reused copy until a later <see cref="TrailDot"/> or <see cref="Spawn"/> needs it; any other object is removed.</summary>
     public void PutAway(GameObject dot)
     {
         if (!dot.Exists()) return;

@@ -25,7 +25,15 @@ public sealed class Pig : Component
 
     public bool IsDead => _dead;
 
-    public override void Start() => ChangeSpriteHealth = 15;
+    public override void Start()
+    {
+        ChangeSpriteHealth = 15;
+        ScoreText.Prepare(this, textOnSpot);
+        if (particle is not null) Runtime.Scene.Find<HitEffects>()?.Prepare(particle, EffectsAhead);
+    }
+
+    /// <summary>Death effects a level makes ahead for its pigs; more are made when needed.</summary>
+    public const int EffectsAhead = 4;
 
     public override void OnCollisionEnter2D(Collision2D collision)
     {
@@ -45,7 +53,7 @@ public sealed class Pig : Component
             if (Health > 0) return;
             _dead = true;
             GetComponent<HitLook>()?.Broke();
-            if (particle is not null) Instantiate(particle, Transform.Position, 0);
+            if (particle is not null) HitEffects.Show(this, particle, Transform.Position);
             SpawnTextUp(point);
             Destroy(GameObject);
             Runtime.Scene.Find<BonuspointCalculate>()?.BonusPoint(PointsPerPig);
@@ -58,7 +66,7 @@ public sealed class Pig : Component
         if (Health > 0) return;
         _dead = true;
         GetComponent<HitLook>()?.Broke();
-        if (particle is not null) Instantiate(particle, Transform.Position, 0);
+        if (particle is not null) HitEffects.Show(this, particle, Transform.Position);
         SpawnTextUp(point);
         var source = GetComponent<AudioSource>();
         if (source is not null && SoundSwitch.IsOn(Runtime.Store)) source.Play();

@@ -68,6 +68,8 @@ public sealed class ScoreTextLayout : Component
     {
         if (text.GetComponentInChildren<Text>(includeInactive: true) is not { } label) return;
         Forget();
+        for (var i = _shown.Count - 1; i >= 0; i--)
+            if (_shown[i].Root == text) _shown.RemoveAt(i);
         var ppu = PixelsPerUnit();
         var gap = gapPixels / ppu;
         var size = SizeOf(label, ppu);
@@ -135,7 +137,7 @@ public sealed class ScoreTextLayout : Component
         for (var i = _shown.Count - 1; i >= 0; i--)
         {
             var s = _shown[i];
-            if (!s.Root.Exists()) { _shown.RemoveAt(i); continue; }
+            if (Gone(s)) { _shown.RemoveAt(i); continue; }
             if (s.Wait <= 0) continue;
             s.Wait -= dt;
             if (s.Wait <= 0 && s.Rise is not null) s.Rise.speed = s.RiseSpeed;
@@ -199,7 +201,10 @@ public sealed class ScoreTextLayout : Component
         return half > 0 ? height / (2 * half) : 1;
     }
 
-    private void Forget() => _shown.RemoveAll(static s => !s.Root.Exists());
+    private void Forget() => _shown.RemoveAll(static s => Gone(s));
+
+    // A number put away for reuse is hidden, not removed.
+    private static bool Gone(Shown s) => !s.Root.Exists() || !s.Root.ActiveSelf;
 
     private static bool Overlaps(Vector2 aMin, Vector2 aMax, Vector2 bMin, Vector2 bMax) =>
         aMin.X < bMax.X && bMin.X < aMax.X && aMin.Y < bMax.Y && bMin.Y < aMax.Y;

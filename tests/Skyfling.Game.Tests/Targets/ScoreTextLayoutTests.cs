@@ -93,13 +93,14 @@ public class ScoreTextLayoutTests
         pig.GetComponent<Pig>()!.OnCollisionEnter2D(stage.HitBy(pig, 40, "Bird"));
         stage.Host.Step();
 
-        var text = stage.Scene.Find("ScoreTextUp")!;
+        // Numbers made ahead wait hidden; the shown one is the pig's.
+        var text = stage.Scene.Roots.Single(o => o.Name == "ScoreTextUp" && o.ActiveSelf);
         Assert.Equal(3, text.Transform.Position.X, 3);
         Assert.InRange(text.Transform.Position.Y, 1 + 0.84f, 1 + 4f); // just over the pig's head
         stage.Host.StepSeconds(1.9f);
-        Assert.True(text.Exists());
+        Assert.True(text.Exists() && text.ActiveSelf);
         stage.Host.StepSeconds(0.2f);
-        Assert.False(text.Exists());
+        Assert.False(text.Exists() && text.ActiveSelf);
     }
 
     [Fact]
