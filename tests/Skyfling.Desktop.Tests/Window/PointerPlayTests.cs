@@ -93,6 +93,10 @@ public sealed class PointerPlayTests : IDisposable
         using var pointer = new XPointer(_display.Display);
         var place = WaitUntilPlayable(game, pointer, level.Manager.Birds.Count);
         var bird = FindBirdOnSlingshot(place, "before the throw");
+        // A slow frame can leave the camera's glide home a little past its mark: the stone, the beam and the
+        // pull are placed from where the bird really sits, not where the headless level has it.
+        var off = bird - level.ToWindow(level.Bird.Transform.Position);
+        (stone, beam, pull) = (Shift(stone, off), Shift(beam, off), pull + off);
         var before = ScreenGrab.Window(_display.Display, place, _home.File("rope-before.png"));
         Assert.True(Changed(before, SkyOnly(before, stone), stone) > 0.5f, $"No stone hangs where {ropeLevel} of world {ropeTheme} puts it before the throw (box {stone}).\n{FailedPictures.Keep(_home.File("rope-before.png"))}");
 
@@ -143,6 +147,8 @@ public sealed class PointerPlayTests : IDisposable
                 var runtime = GameBootstrap.CreateRuntime(new GameStart { ScreenWidth = Width, ScreenHeight = Height, Scene = scene, Theme = theme, Content = content });
                 if (!runtime.OpenScene(scene) || runtime.Scene.Find<GameManager>() is null) break;
                 if (!runtime.Scene.FindComponents<Rope>().Any(r => r.IsActiveAndEnabled && r.weight?.GetComponent<ExplosionBox>() is null)) continue;
+                // The window is searched for the red bird on the slingshot.
+                if (runtime.Scene.Find<GameManager>()!.Birds[0]?.GetComponent<Skyfling.Game.Powers.NormalBird>() is null) continue;
                 var level = HeadlessLevel.Open(scene, Width, Height, theme);
                 level.StepUntilReadyToPull();
                 if (FindRopeCuttingPull(scene, theme, level) is { } pull) return (scene, theme, pull);
@@ -198,6 +204,12 @@ public sealed class PointerPlayTests : IDisposable
     {
         var stone = level.Runtime.Scene.FindComponents<Rope>().Single(r => r.IsActiveAndEnabled).weight!.Transform.Position - new Vector3(0, 1.65f, 0);
         return Box(level, stone, 0.9f);
+    }
+
+    private static (int L, int T, int R, int B) Shift((int L, int T, int R, int B) box, Vector2 by)
+    {
+        var (dx, dy) = ((int)MathF.Round(by.X), (int)MathF.Round(by.Y));
+        return (box.L + dx, box.T + dy, box.R + dx, box.B + dy);
     }
 
     private static (int L, int T, int R, int B) BeamBox(HeadlessLevel level) =>
@@ -290,7 +302,7 @@ public sealed class PointerPlayTests : IDisposable
             }
             Thread.Sleep(200);
         }
-        throw new Xunit.Sdk.XunitException($"No bird sat still on the slingshot {when} near ({expected.X:0}, {expected.Y:0}); last picture showed {seen}.");
+        throw new Xunit.Sdk.XunitException($"No bird sat still on the slingshot {when} near ({expected.X:0}, {expected.Y:0}); last picture showed {seen}.\n{FailedPictures.Keep(_home.File($"grab-{shot - 1}.png"))}");
     }
 
     /// <summary>
