@@ -22,19 +22,12 @@ public class OptionTests
         Assert.StartsWith("Usage: Skyfling.Verify", run.ErrorLines[1]);
     }
 
-    [Fact]
-    public void A_level_that_is_not_shipped_is_one_line_and_exit_2()
-    {
-        var shipped = VerifierRun.ShippedLevels();
-        var missing = Enumerable.Range(1, 10).Where(l => !shipped.Contains(l)).ToList();
-        // Once all ten levels ship there is no such level left to ask for.
-        foreach (var level in missing.Take(1).Concat(missing.Skip(1).TakeLast(1)))
-        {
-            var run = VerifierRun.Start("--theme", "2", "--level", level.ToString(CultureInfo.InvariantCulture), "--data-dir", Path.GetTempPath());
-            Assert.Equal(2, run.ExitCode);
-            Assert.Empty(run.Output);
-            var line = Assert.Single(run.ErrorLines);
-            Assert.Contains($"no scene Level{level};", line);
-        }
-    }
+    // Every level the options accept ships today, so the refusal is checked against shorter lists of levels.
+    [Theory]
+    [InlineData(10, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 }, "There is no scene Level10; the shipped levels are Level1 to Level9.")]
+    [InlineData(3, new[] { 1, 2, 4 }, "There is no scene Level3; the shipped levels are Level1, Level2, Level4.")]
+    [InlineData(1, new int[0], "There is no scene Level1; the shipped levels are none.")]
+    [InlineData(5, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 }, null)]
+    public void A_level_that_is_not_shipped_is_refused_in_one_line(int level, int[] shipped, string? line) =>
+        Assert.Equal(line, Program.NotShipped(level, [.. shipped]));
 }

@@ -75,9 +75,9 @@ public static class Program
         }
 
         var shipped = ShippedLevels();
-        if (level is { } asked && !shipped.Contains(asked))
+        if (level is { } asked && NotShipped(asked, shipped) is { } missing)
         {
-            Console.Error.WriteLine($"There is no scene {LevelRules.LevelScene(asked)}; the shipped levels are {Names(shipped)}.");
+            Console.Error.WriteLine(missing);
             return 2;
         }
         var levels = level is { } one ? [one] : shipped;
@@ -268,6 +268,10 @@ public static class Program
         levels.Sort();
         return levels;
     }
+
+    /// <summary>The one line that refuses a level the game does not ship, or null when it does ship it.</summary>
+    internal static string? NotShipped(int level, List<int> shipped) =>
+        shipped.Contains(level) ? null : $"There is no scene {LevelRules.LevelScene(level)}; the shipped levels are {Names(shipped)}.";
 
     private static string Names(List<int> levels) => levels.Count switch
     {
