@@ -41,7 +41,7 @@ public sealed class Bird : Component
         if (GetComponent<Rigidbody2D>() is { } body) body.isKinematic = true;
         if (GetComponent<CircleCollider2D>() is { } circle) circle.radius = Constants.BirdColliderRadiusBig;
         State = BirdState.BeforeThrown;
-        if (point is not null) Runtime.Scene.Find<HitEffects>()?.PrepareTrailDots(point, TrailDotsAhead);
+        if (point is not null) Runtime.Scene.Find<HitEffects>()?.Prepare(point, TrailDotsAhead);
     }
 
     // A long flight lays about this many dots before it hits something.

@@ -31,7 +31,15 @@ public sealed class HitEffects : Component
 
     private Piece[] _pieces = [];
     // Trail dots put away, by the template they were made from: the next bird's trail takes them again.
-    private readonly List<(Template Template, Stack<GameObject> Spare)> _dots = new();
+    // Reused copies by the template they were made from: those put away, and how many were ever made.
+    private readonly List<Copies> _copies = new();
+
+    private sealed class Copies(Template template)
+    {
+        public readonly Template Template = template;
+        public readonly Stack<GameObject> Spare = new();
+        public int Made;
+    }
     private AudioSource[] _voices = [];
     // A fixed seed: the same throw throws the same bits, which keeps screenshots and tests steady.
     private readonly Random _random = new(20240611);
@@ -73,44 +81,20 @@ public sealed class HitEffects : Component
     /// A trail dot of <paramref name="template"/> at <paramref name="at"/>: one put away earlier, shown
     /// again there, or a new copy. Trail dots are plain pictures, so a reused one is as good as new.
     /// </summary>
-    public GameObject TrailDot(Template template, Vector3 at)
-    {
-        var spare = SpareDots(template);
-        while (spare.Count > 0)
-        {
-            var dot = spare.Pop();
-            if (!dot.Exists()) continue;
-            dot.Transform.Position = at;
-            dot.Transform.Rotation = 0;
-            dot.SetActive(true);
-            return dot;
-        }
-        var made = Instantiate(template, at, 0);
-        _madeFrom[made] = template;
-        return made;
-    }
+    public GameObject TrailDot(Template template, Vector3 at) => TakeSpare(template, at) ?? Keep(Instantiate(template, at, 0), template);
 
     /// <summary>
-    /// Makes trail dots of <paramref name="template"/> ahead, hidden, until <paramref name="count"/> exist,
-    /// so a flight takes them instead of building new copies while the bird is in the air.
-    /// </summary>
-    public void PrepareTrailDots(Template template, int count) => Prepare(template, count);
-
-    /// <summary>
-    /// Makes copies of <paramref name="template"/> ahead, hidden, until <paramref name="count"/> exist, so
-    /// hits during play take them instead of building new copies while things break.
+    /// Makes copies of <paramref name="template"/> (trail dots, effects, score numbers) ahead, hidden, until
+    /// <paramref name="count"/> exist, so a flight or a collapse takes them instead of building new copies.
     /// </summary>
     public void Prepare(Template template, int count)
     {
-        var made = 0;
-        foreach (var t in _madeFrom.Values)
-            if (t == template) made++;
-        for (; made < count; made++)
+        var copies = CopiesOf(template);
+        while (copies.Made < count)
         {
-            var copy = Instantiate(template, Vector3.Zero, 0);
-            _madeFrom[copy] = template;
+            var copy = Keep(Instantiate(template, Vector3.Zero, 0), template);
             copy.SetActive(false);
-            SpareDots(template).Push(copy);
+            copies.Spare.Push(copy);
         }
     }
 
@@ -122,7 +106,23 @@ public sealed class HitEffects : Component
     /// </summary>
     public GameObject Spawn(Template template, Vector3 at)
     {
-        var spare = SpareDots(template);
+        if (TakeSpare(template, at) is { } copy)
+        {
+            copy.GetComponent<EffectLifetime>()?.Restart();
+            copy.GetComponent<TextOnSpotScript>()?.Restart();
+            return copy;
+        }
+        var made = Instantiate(template, at, 0);
+        // Only copies that know to put themselves away come back; anything else goes its own way.
+        return made.GetComponent<EffectLifetime>() is not null || made.GetComponent<TextOnSpotScript>() is not null
+            ? Keep(made, template)
+            : made;
+    }
+
+    // A copy put away earlier, shown again at the given place; none when all are in use.
+    private GameObject? TakeSpare(Template template, Vector3 at)
+    {
+        var spare = CopiesOf(template).Spare;
         while (spare.Count > 0)
         {
             var copy = spare.Pop();
@@ -130,15 +130,16 @@ public sealed class HitEffects : Component
             copy.Transform.Position = at;
             copy.Transform.Rotation = 0;
             copy.SetActive(true);
-            copy.GetComponent<EffectLifetime>()?.Restart();
-            copy.GetComponent<TextOnSpotScript>()?.Restart();
             return copy;
         }
-        var made = Instantiate(template, at, 0);
-        // Only copies that know to put themselves away come back; anything else goes its own way.
-        if (made.GetComponent<EffectLifetime>() is not null || made.GetComponent<TextOnSpotScript>() is not null)
-            _madeFrom[made] = template;
-        return made;
+        return null;
+    }
+
+    private GameObject Keep(GameObject copy, Template template)
+    {
+        _madeFrom[copy] = template;
+        CopiesOf(template).Made++;
+        return copy;
     }
 
     /// <summary>A short-lived copy through the level's <see cref="HitEffects"/> where it has one, else a new copy.</summary>
@@ -159,17 +160,17 @@ public sealed class HitEffects : Component
         }
         if (!dot.ActiveSelf) return;
         dot.SetActive(false);
-        SpareDots(template).Push(dot);
+        CopiesOf(template).Spare.Push(dot);
     }
 
     private readonly Dictionary<GameObject, Template> _madeFrom = new();
 
-    private Stack<GameObject> SpareDots(Template template)
+    private Copies CopiesOf(Template template)
     {
-        foreach (var (t, spare) in _dots)
-            if (t == template) return spare;
-        var made = new Stack<GameObject>();
-        _dots.Add((template, made));
+        foreach (var c in _copies)
+            if (c.Template == template) return c;
+        var made = new Copies(template);
+        _copies.Add(made);
         return made;
     }
 

@@ -67,9 +67,8 @@ public sealed class ScoreTextLayout : Component
     public void Place(GameObject text, GameObject? owner)
     {
         if (text.GetComponentInChildren<Text>(includeInactive: true) is not { } label) return;
-        Forget();
-        for (var i = _shown.Count - 1; i >= 0; i--)
-            if (_shown[i].Root == text) _shown.RemoveAt(i);
+        // A reused number replaces its own earlier entry.
+        _shown.RemoveAll(s => Gone(s) || s.Root == text);
         var ppu = PixelsPerUnit();
         var gap = gapPixels / ppu;
         var size = SizeOf(label, ppu);
