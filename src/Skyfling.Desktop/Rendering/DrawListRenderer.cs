@@ -19,7 +19,7 @@ public sealed class DrawListRenderer : IDisposable
     private const int MaxFontPixels = 512;
 
     /// <summary>New font sizes made in one frame at most, shortly after a resize.</summary>
-    public const int NewFontSizesPerFrame = 2;
+    private const int NewFontSizesPerFrame = 2;
 
     /// <summary>Frames after a change of window size in which new font sizes are spread out.</summary>
     private const int ResizeFrames = 30;

@@ -5,6 +5,7 @@ using Skyfling.Engine.Physics;
 using Skyfling.Engine.Scenes;
 using Skyfling.Game;
 using Skyfling.Game.Core;
+using Skyfling.Game.Progression;
 using Skyfling.Game.Targets;
 
 namespace Skyfling.Desktop.Tests.Window;
@@ -83,9 +84,7 @@ public sealed class PointerPlayTests : IDisposable
         // A stone hangs over a pig in some shipped layout. The pull is played headless first: it must cut the
         // rope and leave a pig standing, so the camera comes home for the next bird and the stone's spot can
         // be seen again.
-        var (ropeLevel, ropeTheme, pull) = FindStoneToDrop();
-        var level = HeadlessLevel.Open(ropeLevel, Width, Height, ropeTheme);
-        level.StepUntilReadyToPull();
+        var (ropeLevel, ropeTheme, level, pull) = FindStoneToDrop();
         var stone = WeightBox(level);
         var beam = BeamBox(level);
 
@@ -102,8 +101,8 @@ public sealed class PointerPlayTests : IDisposable
 
         Drag(pointer, place, bird, pull);
         var birds = level.Manager.Birds.Count;
-        Assert.True(game.WaitForLog($"Bird 1 of {birds} thrown.", TimeSpan.FromSeconds(10)), $"The released bird was not thrown.\n{game.Describe()}");
-        Assert.True(game.WaitForLog($"Bird 2 of {birds} is on the slingshot.", TimeSpan.FromSeconds(40)), $"The turn did not end after the throw.\n{game.Describe()}");
+        Assert.True(game.WaitForLog(Thrown(1, birds), TimeSpan.FromSeconds(10)), $"The released bird was not thrown.\n{game.Describe()}");
+        Assert.True(game.WaitForLog(OnSlingshot(2, birds), TimeSpan.FromSeconds(40)), $"The turn did not end after the throw.\n{game.Describe()}");
         var (after, afterFile) = Settled(place, stone, beam);
 
         // The camera glides home and may come to rest a pixel or two off its first place: the beam, which
@@ -137,21 +136,20 @@ public sealed class PointerPlayTests : IDisposable
     /// The first slingshot level and world, in play order, whose layout hangs a stone (not a crate) from a
     /// rope, and a pull that drops it without ending the level.
     /// </summary>
-    private static (string Level, int Theme, Vector2 Pull) FindStoneToDrop()
+    private static (string Scene, int Theme, HeadlessLevel Level, Vector2 Pull) FindStoneToDrop()
     {
-        var content = GameBootstrap.LoadContent(GameBootstrap.ContentFolder);
-        var levels = content.SceneNames.Where(LevelSceneCheck.IsLevel).OrderBy(n => int.Parse(n["Level".Length..], System.Globalization.CultureInfo.InvariantCulture));
-        foreach (var scene in levels)
-            for (var theme = 1; theme <= 6; theme++)
+        for (var number = 1; number <= LevelRules.LevelsPerTheme; number++)
+            for (var theme = 1; theme <= LevelRules.ThemeCount; theme++)
             {
-                var runtime = GameBootstrap.CreateRuntime(new GameStart { ScreenWidth = Width, ScreenHeight = Height, Scene = scene, Theme = theme, Content = content });
-                if (!runtime.OpenScene(scene) || runtime.Scene.Find<GameManager>() is null) break;
+                var scene = LevelRules.LevelScene(number);
+                var runtime = GameBootstrap.CreateRuntime(new GameStart { ScreenWidth = Width, ScreenHeight = Height, Scene = scene, Theme = theme });
+                if (!runtime.OpenScene(scene) || runtime.Scene.Find<GameManager>() is not { } manager) break;
                 if (!runtime.Scene.FindComponents<Rope>().Any(r => r.IsActiveAndEnabled && r.weight?.GetComponent<ExplosionBox>() is null)) continue;
                 // The window is searched for the red bird on the slingshot.
-                if (runtime.Scene.Find<GameManager>()!.Birds[0]?.GetComponent<Skyfling.Game.Powers.NormalBird>() is null) continue;
+                if (manager.Birds[0]?.GetComponent<Skyfling.Game.Powers.NormalBird>() is null) continue;
                 var level = HeadlessLevel.Open(scene, Width, Height, theme);
                 level.StepUntilReadyToPull();
-                if (FindRopeCuttingPull(scene, theme, level) is { } pull) return (scene, theme, pull);
+                if (FindRopeCuttingPull(scene, theme, level) is { } pull) return (scene, theme, level, pull);
             }
         throw new Xunit.Sdk.XunitException("No shipped slingshot level hangs a stone from a rope that a pull in the window can cut without winning.");
     }
@@ -249,8 +247,8 @@ public sealed class PointerPlayTests : IDisposable
         return all == 0 ? 0 : changed / (float)all;
     }
 
-    private string OnSlingshot(int bird) => $"Bird {bird} of {_birds} is on the slingshot.";
-    private string Thrown(int bird) => $"Bird {bird} of {_birds} thrown.";
+    private string OnSlingshot(int bird, int? of = null) => $"Bird {bird} of {of ?? _birds} is on the slingshot.";
+    private string Thrown(int bird, int? of = null) => $"Bird {bird} of {of ?? _birds} thrown.";
 
     private float BirdRadiusPixels => HeadlessLevel.DrawnBirdRadius(_level.Bird) * _level.PixelsPerUnit;
 
@@ -262,8 +260,7 @@ public sealed class PointerPlayTests : IDisposable
     private XWindowPlace WaitUntilPlayable(RunningGame game, XPointer pointer, int? birds = null)
     {
         var place = GameWindow.WaitFor(game, pointer, Width, Height, StartTimeout);
-        var first = birds is { } n ? $"Bird 1 of {n} is on the slingshot." : OnSlingshot(1);
-        Assert.True(game.WaitForLog(first, StartTimeout), $"The first bird never reached the slingshot.\n{game.Describe()}");
+        Assert.True(game.WaitForLog(OnSlingshot(1, birds), StartTimeout), $"The first bird never reached the slingshot.\n{game.Describe()}");
         return place;
     }
 
