@@ -70,8 +70,9 @@ internal sealed class ContactLog
         if (!Listens(first, collision: true) && (second is null || !Listens(second, collision: true))) return;
 
         var otherObject = other.Owner?.GameObject ?? other.GameObject;
-        var collision = _collision ??= new Collision2D(otherObject, other, self, relativeVelocity);
-        collision.Set(otherObject, other, self, relativeVelocity);
+        // One collision object reused for every contact; game code reads it only during the call.
+        if (_collision is { } collision) collision.Set(otherObject, other, self, relativeVelocity);
+        else collision = _collision = new Collision2D(otherObject, other, self, relativeVelocity);
         SendCollision(first, collision);
         if (second is not null && Live(self) && Live(other)) SendCollision(second, collision);
     }

@@ -19,7 +19,6 @@ public sealed class Scene
     private readonly Dictionary<Type, Found> _found = new();
     // Goes up whenever _all is compacted, which moves components to other places in it.
     private int _compactions;
-    private readonly List<Camera> _cameras = new();
     // The components of each exact type, in the order they joined: a sealed type is found among its own.
     private readonly Dictionary<Type, List<Component>> _byType = new();
 
@@ -91,11 +90,13 @@ public sealed class Scene
     {
         get
         {
-            // Asked many times a frame; the cameras are kept apart as they join, and which of them counts
-            // is asked afresh each time.
+            // Asked many times a frame; the cameras are kept by their (sealed) type as they join, and which
+            // of them counts is asked afresh each time.
+            if (!_byType.TryGetValue(typeof(Camera), out var cameras)) return null;
             Camera? first = null;
-            foreach (var cam in _cameras)
+            foreach (var c in cameras)
             {
+                var cam = (Camera)c;
                 if (!cam.IsActiveAndEnabled) continue;
                 if (cam.Tag == "MainCamera") return cam;
                 first ??= cam;
@@ -142,7 +143,6 @@ public sealed class Scene
         _all.Add(c);
         if (!_byType.TryGetValue(c.GetType(), out var same)) _byType[c.GetType()] = same = new List<Component>();
         same.Add(c);
-        if (c is Camera cam) _cameras.Add(cam);
         if (c.TypeInfo.HasUpdate) _updaters.Add(c);
         if (c.TypeInfo.HasFixedUpdate) _fixedUpdaters.Add(c);
     }
@@ -301,7 +301,6 @@ public sealed class Scene
         if (!_listsDirty) return;
         _listsDirty = false;
         _all.RemoveAll(static c => c.IsRemoved);
-        _cameras.RemoveAll(static c => c.IsRemoved);
         foreach (var same in _byType.Values) same.RemoveAll(static c => c.IsRemoved);
         _compactions++;
         _updaters.RemoveAll(static c => c.IsRemoved);
