@@ -210,14 +210,20 @@ public sealed class PointerPlayTests : IDisposable
         return (box.L + dx, box.T + dy, box.R + dx, box.B + dy);
     }
 
+    /// <summary>
+    /// The top of the beam the rope hangs from, end to end with a little sky past each end (so a sideways
+    /// shift shows), and clear of the links below it, which may still swing after a cut.
+    /// </summary>
     private static (int L, int T, int R, int B) BeamBox(HeadlessLevel level) =>
-        Box(level, level.Runtime.Scene.FindComponents<Rope>().Single(r => r.IsActiveAndEnabled).Transform.Position + new Vector3(0, 0.3f, 0), 0.5f);
+        Box(level, level.Runtime.Scene.FindComponents<Rope>().Single(r => r.IsActiveAndEnabled).Transform.Position + new Vector3(0, 0.45f, 0), 1.8f, 0.15f);
 
-    private static (int L, int T, int R, int B) Box(HeadlessLevel level, Vector3 centre, float half)
+    private static (int L, int T, int R, int B) Box(HeadlessLevel level, Vector3 centre, float half) => Box(level, centre, half, half);
+
+    private static (int L, int T, int R, int B) Box(HeadlessLevel level, Vector3 centre, float halfWidth, float halfHeight)
     {
         var c = level.ToWindow(centre);
-        var h = half * level.PixelsPerUnit;
-        return ((int)(c.X - h), (int)(c.Y - h), (int)(c.X + h), (int)(c.Y + h));
+        var (w, h) = (halfWidth * level.PixelsPerUnit, halfHeight * level.PixelsPerUnit);
+        return ((int)(c.X - w), (int)(c.Y - h), (int)(c.X + w), (int)(c.Y + h));
     }
 
     /// <summary>The picture with the box filled by the sky just left of it: what the spot looks like empty.</summary>
