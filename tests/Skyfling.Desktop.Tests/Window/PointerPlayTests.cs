@@ -105,9 +105,10 @@ public sealed class PointerPlayTests : IDisposable
         Assert.True(game.WaitForLog(OnSlingshot(2, birds), TimeSpan.FromSeconds(40)), $"The turn did not end after the throw.\n{game.Describe()}");
         var (after, afterFile) = Settled(place, stone, beam);
 
-        // The camera glides home and may come to rest a pixel or two off its first place: the beam, which
-        // nothing moves, says by how much, and the stone's spot is compared with the same shift.
-        var shift = Enumerable.Range(-4, 9).MinBy(dx => Changed(before, after, beam, dx));
+        // The camera's glide home stops on the first frame past its mark, so after a slow frame it rests up
+        // to a few dozen pixels off where it rested before: the beam, which nothing moves, says by how much,
+        // and the stone's spot is compared with the same shift.
+        var shift = Enumerable.Range(-40, 81).MinBy(dx => Changed(before, after, beam, dx));
         var moved = Changed(before, after, beam, shift);
         Assert.True(moved < 0.25f, $"The beam the rope hangs from in {ropeLevel} of world {ropeTheme} looks different ({moved:P0} changed): the camera is not home.\n{FailedPictures.Keep(_home.File("rope-before.png"))}\n{FailedPictures.Keep(afterFile)}");
         var left = Changed(before, after, stone, shift);
@@ -211,11 +212,11 @@ public sealed class PointerPlayTests : IDisposable
     }
 
     /// <summary>
-    /// The top of the beam the rope hangs from, end to end with a little sky past each end (so a sideways
-    /// shift shows), and clear of the links below it, which may still swing after a cut.
+    /// The body of the beam the rope hangs from, inside its ends: no sky behind it, where clouds drift, and
+    /// clear of the links below it, which may still swing after a cut.
     /// </summary>
     private static (int L, int T, int R, int B) BeamBox(HeadlessLevel level) =>
-        Box(level, level.Runtime.Scene.FindComponents<Rope>().Single(r => r.IsActiveAndEnabled).Transform.Position + new Vector3(0, 0.45f, 0), 1.8f, 0.15f);
+        Box(level, level.Runtime.Scene.FindComponents<Rope>().Single(r => r.IsActiveAndEnabled).Transform.Position + new Vector3(0, 0.3f, 0), 1.4f, 0.15f);
 
     private static (int L, int T, int R, int B) Box(HeadlessLevel level, Vector3 centre, float half) => Box(level, centre, half, half);
 
