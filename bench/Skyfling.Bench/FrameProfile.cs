@@ -16,6 +16,17 @@ internal static class FrameProfile
     public static void Run(string level)
     {
         var play = new LevelThrow(level);
+        // Rounds played first and not reported, so the tiered JIT has optimised the frame before it is timed
+        // (PROFILE_WARM=N; without it, run with DOTNET_TieredCompilation=0).
+        var warm = int.TryParse(Environment.GetEnvironmentVariable("PROFILE_WARM"), out var w) ? w : 0;
+        for (var round = 0; round < warm; round++)
+        {
+            play.OpenAndAim();
+            play.Host.Step(300);
+            Report(null, play.Runtime, 200);
+            play.Throw(35, 17f);
+            Report(null, play.Runtime, 250);
+        }
         play.OpenAndAim();
         play.Host.Step(300);
         Report($"{level} at rest", play.Runtime, 2000);
@@ -26,6 +37,27 @@ internal static class FrameProfile
         Report($"{level} in flight (first 50 frames)", play.Runtime, 50);
         if (Environment.GetEnvironmentVariable("PROFILE_FLIGHT_STEPS") == "1") PerType(play.Runtime);
         Report($"{level} impact and collapse (next 200 frames)", play.Runtime, 200);
+    }
+
+    /// <summary>
+    /// Level1's frames over and over, for a sampling profiler to watch: at rest (1,000 frames a round) or the
+    /// benchmark's throw and collapse (250 frames from the release).
+    /// </summary>
+    public static void Loop(string what, int rounds)
+    {
+        var play = new LevelThrow("Level1");
+        var sw = Stopwatch.StartNew();
+        long frames = 0;
+        for (var round = 0; round < rounds; round++)
+        {
+            play.OpenAndAim();
+            if (what == "throw") play.Throw(35, 17f);
+            var n = what == "throw" ? 250 : 1000;
+            var t0 = sw.Elapsed;
+            for (var i = 0; i < n; i++) play.Runtime.Frame(LevelThrow.Dt);
+            if (round == rounds - 1) Console.WriteLine($"{what}: last round {(sw.Elapsed - t0).TotalMicroseconds / n:0.0} µs a frame");
+            frames += n;
+        }
     }
 
     /// <summary>How much a few throws stir a level: the most bodies awake at once in the 150 frames after each release.</summary>
@@ -110,7 +142,7 @@ internal static class FrameProfile
 
     private static readonly WorldDrawables Drawables = new();
 
-    private static void Report(string title, GameRuntime rt, int frames)
+    private static void Report(string? title, GameRuntime rt, int frames)
     {
         var walks = Drawables.Walks;
         var version = rt.Scene.StructureVersion;
@@ -158,6 +190,7 @@ internal static class FrameProfile
             totalBytes += GC.GetAllocatedBytesForCurrentThread() - startBytes;
             totalTicks += Stopwatch.GetTimestamp() - start;
         }
+        if (title is null) return;
         Console.WriteLine($"== {title}: {frames} frames, {totalTicks * 1e6 / Stopwatch.Frequency / frames:0.0} µs and {totalBytes / (double)frames:0} B a frame; {rt.Physics.BodyCount} bodies, {BareWorld.Awake(rt.Physics.Native)} awake, {rt.DrawList.World.Count} world / {rt.DrawList.Screen.Count} screen commands");
         int objs = 0, active = 0, comps = 0;
         rt.Scene.Walk(o => { objs++; comps += o.Components.Count; if (o.ActiveInHierarchy) active++; });

@@ -6,6 +6,7 @@ public static class Program
 {
     // dotnet run -c Release --project bench/Skyfling.Bench -- --filter '*'
     // dotnet run -c Release --project bench/Skyfling.Bench -- profile Level1
+    // dotnet run -c Release --project bench/Skyfling.Bench -- loop rest|throw [rounds]   (for a sampling profiler)
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "profile")
@@ -16,6 +17,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "probe")
         {
             FrameProfile.Probe(args.Length > 1 ? args[1] : "Level1");
+            return;
+        }
+        if (args.Length > 0 && args[0] == "loop")
+        {
+            FrameProfile.Loop(args.Length > 1 ? args[1] : "rest", args.Length > 2 ? int.Parse(args[2]) : 200);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
