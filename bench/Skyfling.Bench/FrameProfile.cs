@@ -60,6 +60,27 @@ internal static class FrameProfile
         }
     }
 
+    /// <summary>Which frames of a throw allocate, and how much (the last of a few rounds, so the JIT has settled).</summary>
+    public static void FlightBytes(int rounds, int frames)
+    {
+        var play = new LevelThrow("Level1");
+        var bytes = new long[frames]; var all = new long[frames];
+        for (var round = 0; round < rounds; round++)
+        {
+            play.OpenAndAim();
+            play.Throw(35, 17f);
+            for (var i = 0; i < frames; i++)
+            {
+                var b0 = GC.GetAllocatedBytesForCurrentThread(); var a0 = GC.GetTotalAllocatedBytes(true);
+                play.Runtime.Frame(LevelThrow.Dt);
+                bytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0; all[i] = GC.GetTotalAllocatedBytes(true) - a0;
+            }
+        }
+        for (var i = 0; i < frames; i++)
+            if (bytes[i] != 0 || all[i] != 0) Console.WriteLine($"frame {i}: {bytes[i]} B on this thread, {all[i]} B on all");
+        Console.WriteLine($"total {bytes.Sum()} B over {frames} frames");
+    }
+
     /// <summary>How much a few throws stir a level: the most bodies awake at once in the 150 frames after each release.</summary>
     public static void Probe(string level)
     {
@@ -158,7 +179,7 @@ internal static class FrameProfile
             void Run(Action a)
             {
                 var t0 = Stopwatch.GetTimestamp();
-                var b0 = GC.GetAllocatedBytesForCurrentThread();
+                var b0 = GC.GetAllocatedBytesForCurrentThread(); var a0 = GC.GetTotalAllocatedBytes(true);
                 a();
                 bytes[s] += GC.GetAllocatedBytesForCurrentThread() - b0;
                 ticks[s] += Stopwatch.GetTimestamp() - t0;

@@ -12,6 +12,15 @@ public sealed class CircleCollider2D : Collider2D
     internal override bool ShapeChanged() => radius != _appliedRadius;
     internal override void SnapshotShape() => _appliedRadius = radius;
 
+    internal override bool CanReshape(in ShapeFrame frame, Shape shape) => shape is CircleShape && float.IsFinite(radius);
+
+    internal override void Reshape(in ShapeFrame frame, Shape shape)
+    {
+        var circle = (CircleShape)shape;
+        circle.Radius = Extent(radius, frame.RadiusScale);
+        circle.Position = frame.Map(offset).ToAether();
+    }
+
     internal override string? BuildShapes(in ShapeFrame frame, List<Shape> shapes)
     {
         if (!float.IsFinite(radius)) return $"radius {radius} is not a number.";

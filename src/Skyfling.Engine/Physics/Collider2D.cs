@@ -173,6 +173,7 @@ public abstract class Collider2D : Component
     /// <summary>Replaces the fixtures on <paramref name="body"/> with ones built from the current fields.</summary>
     internal void Rebuild(Body body)
     {
+        if (TryReshapeInPlace(body)) return;
         RemoveFixtures();
         _frame = CurrentFrame();
         SeenVersion = Transform.Version;
@@ -209,6 +210,46 @@ public abstract class Collider2D : Component
         Owner?.MarkMassDirty();
         Owner?.SyncSettings();
     }
+
+    // A lone fixture whose shape can take the new fields (a circle growing or shrinking: a bird at its throw,
+    // a blast every frame) is taken off the body and put back changed instead of replaced, so a change made
+    // in flight allocates nothing. The world sees the very same removal and addition as a rebuild (contacts
+    // and proxies dropped, mass worked out again, the fixture last on the body), so the simulation is the same.
+    private bool TryReshapeInPlace(Body body)
+    {
+        if (Fixtures.Count != 1 || Fixtures[0] is not { } f || f.Body != body || body.World is null) return false;
+        var frame = CurrentFrame();
+        if (!CanReshape(frame, f.Shape)) return false;
+
+        body.Remove(f);
+        Fixtures.Clear();
+        Owner?.MarkMassDirty();
+        _frame = frame;
+        SeenVersion = Transform.Version;
+        _appliedTrigger = isTrigger;
+        _appliedOffset = offset;
+        _appliedFriction = friction;
+        _appliedBounciness = bounciness;
+        SnapshotShape();
+        _reportedError = null;
+
+        Reshape(frame, f.Shape);
+        f.Shape.Density = isTrigger ? 0 : 1;
+        body.Add(f);
+        f.IsSensor = isTrigger;
+        f.Friction = MathF.Max(0, friction);
+        f.Restitution = MathF.Max(0, bounciness);
+        Fixtures.Add(f);
+        Owner?.MarkMassDirty();
+        Owner?.SyncSettings();
+        return true;
+    }
+
+    /// <summary>Whether <paramref name="shape"/>, built by this kind before, can be changed to the current fields as they are.</summary>
+    internal virtual bool CanReshape(in ShapeFrame frame, Shape shape) => false;
+
+    /// <summary>Sets the current fields on a shape <see cref="CanReshape"/> accepted, as <see cref="BuildShapes"/> would build it.</summary>
+    internal virtual void Reshape(in ShapeFrame frame, Shape shape) { }
 
     internal void RemoveFixtures()
     {

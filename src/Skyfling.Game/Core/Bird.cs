@@ -42,6 +42,8 @@ public sealed class Bird : Component
         if (GetComponent<CircleCollider2D>() is { } circle) circle.radius = Constants.BirdColliderRadiusBig;
         State = BirdState.BeforeThrown;
         if (point is not null) Runtime.Scene.Find<HitEffects>()?.Prepare(point, TrailDotsAhead);
+        // The list the dots are kept in is grown now, not in flight.
+        pointList.EnsureCapacity(TrailDotsAhead);
     }
 
     // A long flight lays about this many dots before it hits something.

@@ -104,6 +104,35 @@ public class ColliderScaleTests
     }
 
     [Fact]
+    public void A_circle_resized_every_step_stands_on_its_new_radius_and_its_resizing_allocates_nothing()
+    {
+        var t = new PhysicsScene(s =>
+        {
+            Ground(s);
+            Ball(s, new Vector2(0, 0.5f));
+        });
+        t.StepSeconds(0.5f);
+        var circle = t.Get<CircleCollider2D>("Ball");
+
+        // The adapter's catch-up before a step is where a changed shape is rebuilt; the step itself is Aether's.
+        long allocated = 0;
+        for (var i = 0; i < 20; i++)
+        {
+            circle.radius += 0.02f;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            t.Physics.SyncForQuery();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            t.Step();
+        }
+        t.StepSeconds(1);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0.9f, t.Get("Ball").Transform.Position.Y, 1);
+        var ball = t.Physics.Native.BodyList.Single(b => b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic);
+        Assert.Equal(0.9f, Assert.Single(ball.FixtureList).Shape.Radius, 4);
+    }
+
+    [Fact]
     public void A_growing_edge_radius_shoves_a_resting_body_away()
     {
         var t = new PhysicsScene(s =>

@@ -105,6 +105,31 @@ public class LevelFlowTests
     }
 
     [Fact]
+    public void A_bird_in_flight_costs_no_allocation_from_its_release_on()
+    {
+        using var temp = new TempStore();
+        var player = LevelFixture.Open(temp.Store, LevelFixture.PigOutOfReach(), birds: 2);
+        var host = player.Host;
+        player.WaitForAim();
+        var sling = GameManager.instance!.slingshot!;
+        var start = new Vector2(sling.BirdToThrow!.Transform.Position.X, sling.BirdToThrow.Transform.Position.Y);
+        host.PointerDown(host.ToScreen(start));
+        host.Step();
+        host.PointerMove(host.ToScreen(start + new Vector2(-10, -6)));
+        host.Step(3);
+        host.PointerUp();
+        host.Step(2);
+
+        // From the frame after the release: the release starts the turn's sequences once.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(SlingshotState.BirdFlying, sling.slingshotState);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_turn_ends_as_soon_as_everything_has_settled()
     {
         using var temp = new TempStore();
