@@ -41,7 +41,7 @@ internal static class FrameProfile
 
     /// <summary>
     /// Level1's frames over and over, for a sampling profiler to watch: at rest (1,000 frames a round) or the
-    /// benchmark's throw and collapse (250 frames from the release).
+    /// benchmark's throw and collapse (250 frames from the release), or only its flight (the first 50).
     /// </summary>
     public static void Loop(string what, int rounds)
     {
@@ -51,8 +51,8 @@ internal static class FrameProfile
         for (var round = 0; round < rounds; round++)
         {
             play.OpenAndAim();
-            if (what == "throw") play.Throw(35, 17f);
-            var n = what == "throw" ? 250 : 1000;
+            if (what != "rest") play.Throw(35, 17f);
+            var n = what switch { "throw" => 250, "flight" => 50, _ => 1000 };
             var t0 = sw.Elapsed;
             for (var i = 0; i < n; i++) play.Runtime.Frame(LevelThrow.Dt);
             if (round == rounds - 1) Console.WriteLine($"{what}: last round {(sw.Elapsed - t0).TotalMicroseconds / n:0.0} µs a frame");
@@ -76,6 +76,13 @@ internal static class FrameProfile
                 bytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0; all[i] = GC.GetTotalAllocatedBytes(true) - a0;
             }
         }
+        // The reference: the same throw's world cut loose at the release, stepped directly.
+        play.OpenAndAim();
+        play.Throw(35, 17f);
+        var bare = BareWorld.Of(play.Runtime);
+        var bareBefore = GC.GetTotalAllocatedBytes(true);
+        for (var i = 0; i < frames; i++) bare.Step(LevelThrow.Dt);
+        Console.WriteLine($"bare world, same frames: {GC.GetTotalAllocatedBytes(true) - bareBefore} B on all threads");
         for (var i = 0; i < frames; i++)
             if (bytes[i] != 0 || all[i] != 0) Console.WriteLine($"frame {i}: {bytes[i]} B on this thread, {all[i]} B on all");
         Console.WriteLine($"total {bytes.Sum()} B over {frames} frames");

@@ -6,7 +6,7 @@ public static class Program
 {
     // dotnet run -c Release --project bench/Skyfling.Bench -- --filter '*'
     // dotnet run -c Release --project bench/Skyfling.Bench -- profile Level1
-    // dotnet run -c Release --project bench/Skyfling.Bench -- loop rest|throw [rounds]   (for a sampling profiler)
+    // dotnet run -c Release --project bench/Skyfling.Bench -- loop rest|throw|flight [rounds]   (for a sampling profiler)
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "profile")

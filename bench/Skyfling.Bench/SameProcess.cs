@@ -16,10 +16,14 @@ public sealed class SameProcessShort : ManualConfig
 
 /// <summary>
 /// For benchmarks that set the scene up afresh before every iteration (a throw, a falling heap): one
-/// invocation an iteration, eight iterations after two warm-ups, in the same process as the reference.
+/// invocation an iteration, in the same process as the reference. The warm-up is long on purpose: each
+/// iteration runs the frame only a few hundred times, and the tiered JIT replaces the start-up code of a
+/// method (ReadyToRun or unoptimised) only after it has been called a while and the process has gone
+/// 100 ms without compiling anything new. Two warm-ups measured partly start-up code on both sides (the
+/// bare step at 8 µs a flight frame where it settles at 1.2-1.6 µs).
 /// </summary>
 public sealed class SameProcessIterations : ManualConfig
 {
     public SameProcessIterations() => AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance)
-        .WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(2).WithIterationCount(8).WithId("SameProcess"));
+        .WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(25).WithIterationCount(15).WithId("SameProcess"));
 }

@@ -6,6 +6,8 @@ public sealed class GameObject
     private readonly List<Component> _components = new();
     private readonly List<GameObject> _children = new();
     private bool _activeSelf = true;
+    private bool _activeInHierarchy = true;
+    private bool _isRemoved;
     private string _tag = "Untagged";
 
     public GameObject(string name = "GameObject")
@@ -32,17 +34,38 @@ public sealed class GameObject
     /// <summary>The scene the object belongs to; null before it is added and after it is removed.</summary>
     public Scene? Scene { get; internal set; }
 
-    public bool IsRemoved { get; internal set; }
+    public bool IsRemoved
+    {
+        get => _isRemoved;
+        internal set
+        {
+            _isRemoved = value;
+            RefreshActiveInHierarchy();
+        }
+    }
 
     public bool ActiveSelf => _activeSelf;
-    public bool ActiveInHierarchy => _activeSelf && (Parent is null || Parent.ActiveInHierarchy) && !IsRemoved;
+
+    /// <summary>Active itself, under an active parent chain, and not removed.</summary>
+    // Asked for every component every frame (most of them in objects that stay hidden), so it is kept and
+    // worked out again only where it can change: this object's own switch, parent or removal, and below it.
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    private void RefreshActiveInHierarchy()
+    {
+        var now = _activeSelf && (Parent is null || Parent._activeInHierarchy) && !_isRemoved;
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        for (var i = 0; i < _children.Count; i++) _children[i].RefreshActiveInHierarchy();
+    }
 
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
-        var before = ActiveInHierarchy;
+        var before = _activeInHierarchy;
         _activeSelf = active;
-        if (before != ActiveInHierarchy) Scene?.ActivationChanged(this);
+        RefreshActiveInHierarchy();
+        if (before != _activeInHierarchy) Scene?.ActivationChanged(this);
     }
 
     public GameObject GetChild(int index) => _children[index];
@@ -78,6 +101,7 @@ public sealed class GameObject
         Parent = parent;
         if (parent is not null) parent._children.Add(this);
         else Scene?.RootList.Add(this);
+        RefreshActiveInHierarchy();
         if (keepWorldPose)
         {
             Transform.Position = worldPos;

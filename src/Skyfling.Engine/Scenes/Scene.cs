@@ -13,6 +13,8 @@ public sealed class Scene
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _fixedUpdaters = new();
     private readonly List<Component> _pendingStart = new();
+    private int _removedSinceSweep;
+    private const int SweepAfter = 256;
     private readonly List<Component> _all = new();
     private readonly List<(GameObject Obj, double Due)> _removals = new();
     private readonly List<Component> _componentRemovals = new();
@@ -243,6 +245,7 @@ public sealed class Scene
             if (c.Awoken) c.OnDestroy();
             UiChangedIf(InUi(c.GameObject));
             c.IsRemoved = true;
+            _removedSinceSweep++;
             StructureVersion++;
             _listsDirty = true;
         }
@@ -279,6 +282,7 @@ public sealed class Scene
             if (c.EnabledNotified) { c.EnabledNotified = false; c.OnDisable(); }
             if (c.Awoken) c.OnDestroy();
             c.IsRemoved = true;
+            _removedSinceSweep++;
         }
         obj.IsRemoved = true;
         _listsDirty = true;
@@ -293,13 +297,17 @@ public sealed class Scene
         _removals.Clear();
         _componentRemovals.Clear();
         _listsDirty = true;
-        Compact();
+        Compact(force: true);
     }
 
-    private void Compact()
+    // Every reader of these lists skips removed components, so they are swept only once a good share of
+    // them is dead: a collapse removes a few pieces a frame, and a sweep walks every list of the scene.
+    private void Compact(bool force = false)
     {
         if (!_listsDirty) return;
+        if (!force && _removedSinceSweep < SweepAfter && _removedSinceSweep * 8 < _all.Count) return;
         _listsDirty = false;
+        _removedSinceSweep = 0;
         _all.RemoveAll(static c => c.IsRemoved);
         foreach (var same in _byType.Values) same.RemoveAll(static c => c.IsRemoved);
         _compactions++;
@@ -318,7 +326,9 @@ public sealed class Scene
             c.Started = true;
             c.Start();
         }
-        _pendingStart.RemoveAll(static c => c.Started || c.IsRemoved);
+        // One switched off before its first frame leaves the queue; switching it on again queues it anew.
+        // (Pooled copies are made and hidden at once, and would otherwise be looked at twice every frame.)
+        _pendingStart.RemoveAll(static c => c.Started || c.IsRemoved || !c.EnabledNotified);
     }
 
     internal void RunUpdates()

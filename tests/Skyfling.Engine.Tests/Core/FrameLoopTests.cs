@@ -222,6 +222,62 @@ public class FrameLoopTests
         Assert.Equal("disable", journal.Log[^1]);
     }
 
+    [Fact]
+    public void Being_active_in_the_tree_follows_switches_moves_and_removal_all_the_way_down()
+    {
+        GameObject a = null!, b = null!, c = null!, d = null!;
+        var host = TestScenes.Open(s =>
+        {
+            a = s.CreateObject("A");
+            b = s.CreateObject("B", a);
+            c = s.CreateObject("C", b);
+            d = s.CreateObject("D");
+        }, 0.02f);
+        string Active() => string.Concat(new[] { a, b, c, d }.Select(o => o.ActiveInHierarchy ? "1" : "0"));
+
+        Assert.Equal("1111", Active());
+        a.SetActive(false);
+        Assert.Equal("0001", Active());
+        b.SetActive(false);
+        a.SetActive(true);
+        Assert.Equal("1001", Active());
+        c.SetParent(d);
+        Assert.Equal("1011", Active());
+        d.SetActive(false);
+        Assert.Equal("1000", Active());
+        c.SetParent(a);
+        d.SetActive(true);
+        Assert.Equal("1011", Active());
+        b.SetActive(true);
+        b.SetParent(c);
+        Assert.Equal("1111", Active());
+        host.Runtime.Scene.Destroy(c);
+        host.Step();
+        Assert.Equal("1001", Active());
+    }
+
+    [Fact]
+    public void A_copy_hidden_before_its_first_frame_starts_once_when_shown_again()
+    {
+        var journal = new Journal();
+        GameObject? obj = null;
+        var host = TestScenes.Open(s =>
+        {
+            obj = new GameObject("Spare");
+            obj.AddComponent(journal);
+            s.Add(obj);
+            obj.SetActive(false);
+        }, 0.02f);
+        host.Step(3);
+        Assert.Equal(["awake", "enable", "disable"], journal.Log);
+
+        obj!.SetActive(true);
+        obj.SetActive(false);
+        obj.SetActive(true);
+        host.Step(2);
+        Assert.Equal(["awake", "enable", "disable", "enable", "disable", "enable", "start", "fixed", "update", "fixed", "update"], journal.Log);
+    }
+
     private sealed class Runner(IEnumerator? routine) : Component
     {
         public readonly List<string> Marks = new();
