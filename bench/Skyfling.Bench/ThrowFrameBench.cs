@@ -5,7 +5,7 @@ using nkast.Aether.Physics2D.Dynamics;
 namespace Skyfling.Bench;
 
 /// <summary>
-/// A shipped level while a bird is in the air and when it knocks a tower down: whole engine frames (one
+/// A shipped level (Level1-3, world 1) while a bird is in the air and when it knocks a structure down: whole engine frames (one
 /// fixed step each, the game's steps, the draw list) against the level's own Aether world at the moment of
 /// release, cut loose from the engine and stepped directly (<see cref="BareWorld"/>): the same bodies,
 /// joints and contacts, with no game code to break pigs or take birds away. <c>Flight</c> is the bird's climb before it reaches
@@ -14,28 +14,38 @@ namespace Skyfling.Bench;
 /// bird the same way, so every iteration measures the same frames.
 /// </summary>
 [MemoryDiagnoser]
-[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory, BenchmarkLogicalGroupRule.ByParams)]
 [CategoriesColumn]
 [Config(typeof(SameProcessIterations))]
 public class ThrowFrameBench
 {
-    // A throw that reaches Level1's tower and brings most of it down.
-    private const float Angle = 35f;
-    private const float Pull = 17f;
     private const int FlightFrames = 50;
     private const int ThrowFrames = 250;
+
+    // For each level a throw that reaches its structure and brings much of it down (found with `probe`:
+    // the most bodies awake at once in the 150 frames after the release).
+    private static readonly Dictionary<string, (float Angle, float Pull)> Throws = new()
+    {
+        ["Level1"] = (35f, 17f),
+        ["Level2"] = (5f, 17f),
+        ["Level3"] = (15f, 17f),
+    };
 
     private LevelThrow _play = null!;
     private World _bare = null!;
 
+    [Params("Level1", "Level2", "Level3")]
+    public string Level { get; set; } = "Level1";
+
     [GlobalSetup]
-    public void Setup() => _play = new LevelThrow("Level1");
+    public void Setup() => _play = new LevelThrow(Level);
 
     [IterationSetup(Targets = [nameof(EngineFlight), nameof(EngineThrowAndCollapse)])]
     public void ThrowInEngine()
     {
         _play.OpenAndAim();
-        _play.Throw(Angle, Pull);
+        var (angle, pull) = Throws[Level];
+        _play.Throw(angle, pull);
     }
 
     [IterationSetup(Targets = [nameof(BareFlight), nameof(BareThrowAndCollapse)])]
