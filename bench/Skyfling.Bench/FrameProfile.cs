@@ -61,14 +61,14 @@ internal static class FrameProfile
     }
 
     /// <summary>Which frames of a throw allocate, and how much (the last of a few rounds, so the JIT has settled).</summary>
-    public static void FlightBytes(int rounds, int frames)
+    public static void FlightBytes(int rounds, int frames, string level = "Level1", float angle = 35, float pull = 17)
     {
-        var play = new LevelThrow("Level1");
+        var play = new LevelThrow(level);
         var bytes = new long[frames]; var all = new long[frames];
         for (var round = 0; round < rounds; round++)
         {
             play.OpenAndAim();
-            play.Throw(35, 17f);
+            play.Throw(angle, pull);
             for (var i = 0; i < frames; i++)
             {
                 var b0 = GC.GetAllocatedBytesForCurrentThread(); var a0 = GC.GetTotalAllocatedBytes(true);
@@ -78,7 +78,7 @@ internal static class FrameProfile
         }
         // The reference: the same throw's world cut loose at the release, stepped directly.
         play.OpenAndAim();
-        play.Throw(35, 17f);
+        play.Throw(angle, pull);
         var bare = BareWorld.Of(play.Runtime);
         var bareBefore = GC.GetTotalAllocatedBytes(true);
         for (var i = 0; i < frames; i++) bare.Step(LevelThrow.Dt);

@@ -21,7 +21,8 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "bytes")
         {
-            FrameProfile.FlightBytes(args.Length > 1 ? int.Parse(args[1]) : 20, args.Length > 2 ? int.Parse(args[2]) : 50);
+            FrameProfile.FlightBytes(args.Length > 1 ? int.Parse(args[1]) : 20, args.Length > 2 ? int.Parse(args[2]) : 50,
+                args.Length > 3 ? args[3] : "Level1", args.Length > 4 ? float.Parse(args[4]) : 35, args.Length > 5 ? float.Parse(args[5]) : 17);
             return;
         }
         if (args.Length > 0 && args[0] == "loop")
