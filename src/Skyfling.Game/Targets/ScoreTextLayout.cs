@@ -68,7 +68,8 @@ public sealed class ScoreTextLayout : Component
     {
         if (text.GetComponentInChildren<Text>(includeInactive: true) is not { } label) return;
         // A reused number replaces its own earlier entry.
-        _shown.RemoveAll(s => Gone(s) || s.Root == text);
+        for (var i = _shown.Count - 1; i >= 0; i--)
+            if (Gone(_shown[i]) || _shown[i].Root == text) _shown.RemoveAt(i);
         var ppu = PixelsPerUnit();
         var gap = gapPixels / ppu;
         var size = SizeOf(label, ppu);
