@@ -94,7 +94,7 @@ public sealed class Transform
     public Vector3 TransformPoint(Vector3 local)
     {
         var s = new Vector2(local.X * _localScale.X, local.Y * _localScale.Y);
-        var r = Rotate(s, _localRotation);
+        var r = RotateByLocal(s);
         var p = new Vector3(r.X + _localPosition.X, r.Y + _localPosition.Y, local.Z + _localPosition.Z);
         return Parent is { } parent ? parent.TransformPoint(p) : p;
     }
@@ -103,7 +103,7 @@ public sealed class Transform
     {
         var p = Parent is { } parent ? parent.InverseTransformPoint(world) : world;
         var d = new Vector2(p.X - _localPosition.X, p.Y - _localPosition.Y);
-        var r = Rotate(d, -_localRotation);
+        var r = RotateBackByLocal(d);
         return new Vector3(
             _localScale.X == 0 ? 0 : r.X / _localScale.X,
             _localScale.Y == 0 ? 0 : r.Y / _localScale.Y,
@@ -116,6 +116,36 @@ public sealed class Transform
         var rad = degrees * (MathF.PI / 180f);
         var (sin, cos) = MathF.SinCos(rad);
         return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
+    }
+
+    // Every point passed up or down the parent chain turns by each level's rotation, and a body's pose is
+    // written back every step: the sine and cosine of this level's angle (and of its opposite) are kept
+    // for the angle they were worked out for, exactly as Rotate works them out.
+    private float _turnFor, _turnSin, _turnCos = 1;
+    private float _backFor, _backSin, _backCos = 1;
+
+    private Vector2 RotateByLocal(Vector2 v)
+    {
+        var degrees = _localRotation;
+        if (degrees == 0) return v;
+        if (degrees != _turnFor)
+        {
+            (_turnSin, _turnCos) = MathF.SinCos(degrees * (MathF.PI / 180f));
+            _turnFor = degrees;
+        }
+        return new Vector2(v.X * _turnCos - v.Y * _turnSin, v.X * _turnSin + v.Y * _turnCos);
+    }
+
+    private Vector2 RotateBackByLocal(Vector2 v)
+    {
+        var degrees = -_localRotation;
+        if (degrees == 0) return v;
+        if (degrees != _backFor)
+        {
+            (_backSin, _backCos) = MathF.SinCos(degrees * (MathF.PI / 180f));
+            _backFor = degrees;
+        }
+        return new Vector2(v.X * _backCos - v.Y * _backSin, v.X * _backSin + v.Y * _backCos);
     }
 
     internal void Touch()
