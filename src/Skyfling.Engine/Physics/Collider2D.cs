@@ -173,57 +173,52 @@ public abstract class Collider2D : Component
     /// <summary>Replaces the fixtures on <paramref name="body"/> with ones built from the current fields.</summary>
     internal void Rebuild(Body body)
     {
-        if (TryReshapeInPlace(body)) return;
-        RemoveFixtures();
-        _frame = CurrentFrame();
-        SeenVersion = Transform.Version;
-        _appliedTrigger = isTrigger;
-        _appliedOffset = offset;
-        _appliedFriction = friction;
-        _appliedBounciness = bounciness;
-        SnapshotShape();
-
-        var shapes = new List<Shape>(1);
-        var error = BuildShapes(_frame, shapes);
-        if (error is not null)
+        var frame = CurrentFrame();
+        if (Fixtures.Count == 1 && Fixtures[0] is { } kept && kept.Body == body && body.World is not null && CanReshape(frame, kept.Shape))
         {
-            shapes.Clear();
-            if (error != _reportedError)
-            {
-                _reportedError = error;
-                Runtime.Log.LogWarning("{Collider} on '{Path}': {Error} It takes no part in the physics until that is fixed.",
-                    GetType().Name, GameObject.Path, error);
-            }
+            // A lone fixture whose shape can take the new fields (a circle growing or shrinking: a bird at its
+            // throw, a blast every frame) is taken off the body and put back changed instead of replaced, so a
+            // change made in flight allocates nothing. The world sees the very same removal and addition as
+            // a rebuild (contacts and proxies dropped, mass worked out again, the fixture last on the body),
+            // so the simulation is the same.
+            RemoveFixtures();
+            RememberApplied(frame);
+            _reportedError = null;
+            Reshape(frame, kept.Shape);
+            kept.Shape.Density = isTrigger ? 0 : 1;
+            body.Add(kept);
+            Dress(kept);
         }
-        else _reportedError = null;
-
-        foreach (var shape in shapes)
+        else
         {
-            shape.Density = isTrigger ? 0 : 1;
-            var f = body.CreateFixture(shape);
-            f.Tag = this;
-            f.IsSensor = isTrigger;
-            f.Friction = MathF.Max(0, friction);
-            f.Restitution = MathF.Max(0, bounciness);
-            Fixtures.Add(f);
+            RemoveFixtures();
+            RememberApplied(frame);
+            var shapes = new List<Shape>(1);
+            var error = BuildShapes(_frame, shapes);
+            if (error is not null)
+            {
+                shapes.Clear();
+                if (error != _reportedError)
+                {
+                    _reportedError = error;
+                    Runtime.Log.LogWarning("{Collider} on '{Path}': {Error} It takes no part in the physics until that is fixed.",
+                        GetType().Name, GameObject.Path, error);
+                }
+            }
+            else _reportedError = null;
+
+            foreach (var shape in shapes)
+            {
+                shape.Density = isTrigger ? 0 : 1;
+                Dress(body.CreateFixture(shape));
+            }
         }
         Owner?.MarkMassDirty();
         Owner?.SyncSettings();
     }
 
-    // A lone fixture whose shape can take the new fields (a circle growing or shrinking: a bird at its throw,
-    // a blast every frame) is taken off the body and put back changed instead of replaced, so a change made
-    // in flight allocates nothing. The world sees the very same removal and addition as a rebuild (contacts
-    // and proxies dropped, mass worked out again, the fixture last on the body), so the simulation is the same.
-    private bool TryReshapeInPlace(Body body)
+    private void RememberApplied(in ShapeFrame frame)
     {
-        if (Fixtures.Count != 1 || Fixtures[0] is not { } f || f.Body != body || body.World is null) return false;
-        var frame = CurrentFrame();
-        if (!CanReshape(frame, f.Shape)) return false;
-
-        body.Remove(f);
-        Fixtures.Clear();
-        Owner?.MarkMassDirty();
         _frame = frame;
         SeenVersion = Transform.Version;
         _appliedTrigger = isTrigger;
@@ -231,18 +226,15 @@ public abstract class Collider2D : Component
         _appliedFriction = friction;
         _appliedBounciness = bounciness;
         SnapshotShape();
-        _reportedError = null;
+    }
 
-        Reshape(frame, f.Shape);
-        f.Shape.Density = isTrigger ? 0 : 1;
-        body.Add(f);
+    private void Dress(Fixture f)
+    {
+        f.Tag = this;
         f.IsSensor = isTrigger;
         f.Friction = MathF.Max(0, friction);
         f.Restitution = MathF.Max(0, bounciness);
         Fixtures.Add(f);
-        Owner?.MarkMassDirty();
-        Owner?.SyncSettings();
-        return true;
     }
 
     /// <summary>Whether <paramref name="shape"/>, built by this kind before, can be changed to the current fields as they are.</summary>
