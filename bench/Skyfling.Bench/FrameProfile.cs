@@ -43,15 +43,15 @@ internal static class FrameProfile
     /// Level1's frames over and over, for a sampling profiler to watch: at rest (1,000 frames a round) or the
     /// benchmark's throw and collapse (250 frames from the release), or only its flight (the first 50).
     /// </summary>
-    public static void Loop(string what, int rounds)
+    public static void Loop(string what, int rounds, string level = "Level1", float angle = 35, float pull = 17)
     {
-        var play = new LevelThrow("Level1");
+        var play = new LevelThrow(level);
         var sw = Stopwatch.StartNew();
         long frames = 0;
         for (var round = 0; round < rounds; round++)
         {
             play.OpenAndAim();
-            if (what != "rest") play.Throw(35, 17f);
+            if (what != "rest") play.Throw(angle, pull);
             var n = what switch { "throw" => 250, "flight" => 50, _ => 1000 };
             var t0 = sw.Elapsed;
             for (var i = 0; i < n; i++) play.Runtime.Frame(LevelThrow.Dt);

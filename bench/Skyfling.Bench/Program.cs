@@ -27,7 +27,8 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "loop")
         {
-            FrameProfile.Loop(args.Length > 1 ? args[1] : "rest", args.Length > 2 ? int.Parse(args[2]) : 200);
+            FrameProfile.Loop(args.Length > 1 ? args[1] : "rest", args.Length > 2 ? int.Parse(args[2]) : 200,
+                args.Length > 3 ? args[3] : "Level1", args.Length > 4 ? float.Parse(args[4]) : 35, args.Length > 5 ? float.Parse(args[5]) : 17);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
