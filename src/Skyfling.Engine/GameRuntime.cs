@@ -205,11 +205,12 @@ public sealed class GameRuntime
 
     private void BuildDrawList()
     {
-        DrawList.Clear();
+        DrawList.BeginFrame();
         DrawList.ScreenWidth = ScreenWidth;
         DrawList.ScreenHeight = ScreenHeight;
         SceneRenderer.Build(Scene, DrawList, _drawables);
         Ui.Build(Scene, DrawList);
+        DrawList.EndScreen();
         DrawList.SortWorld();
     }
 }

@@ -18,12 +18,13 @@ public static class SceneRenderer
         }
         // Tree order is the tie-break between equal layer and order; the list keeps it.
         var items = drawables.For(scene);
+        var layers = scene.Runtime.SortingLayers;
         for (var i = 0; i < items.Count; i++)
         {
             switch (items[i])
             {
                 case SpriteRenderer sr:
-                    sr.AddCommandInActiveObject(list);
+                    sr.AddCommandInActiveObject(list, layers);
                     break;
                 case LineRenderer lr:
                     lr.BuildCommands(list);

@@ -32,6 +32,8 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
 
     private DrawCommand _built;
     private int _builtVersion = -1;
+    // Counts the rebuilds of the command, so the draw list knows its kept copy is still this one.
+    private int _rebuilds;
     private Sprite? _builtSprite;
     private Color _builtColor;
     private bool _builtFlipX, _builtFlipY;
@@ -53,11 +55,11 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
     /// For the scene walk, which only reaches objects whose whole parent chain is active: adds the command
     /// straight from where it is kept, so a sprite at rest costs one copy. False when it shows nothing.
     /// </summary>
-    internal bool AddCommandInActiveObject(DrawList list)
+    internal bool AddCommandInActiveObject(DrawList list, SortingLayers layers)
     {
         if (!Enabled || IsRemoved || sprite is not { } s) return false;
-        Refresh(s);
-        list.AddWorld(in _built);
+        Refresh(s, _layer.IndexOf(layers, sortingLayerName));
+        list.AddWorld(this, _rebuilds, in _built);
         return true;
     }
 
@@ -68,17 +70,16 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
             command = default;
             return false;
         }
-        Refresh(s);
+        Refresh(s, sortingLayerID);
         command = _built;
         return true;
     }
 
-    private void Refresh(Sprite s)
+    private void Refresh(Sprite s, int layer)
     {
         // Most sprites stand still most frames: the last command is the answer again while the picture,
         // the fields and the object's pose are what it was made from.
         var t = Transform;
-        var layer = sortingLayerID;
         if (_builtVersion == t.Version && ReferenceEquals(s, _builtSprite) && color == _builtColor && flipX == _builtFlipX
             && flipY == _builtFlipY && sortingOrder == _builtOrder && layer == _builtLayer)
             return;
@@ -107,6 +108,7 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
             Layer = layer,
             Order = sortingOrder,
         };
+        _rebuilds++;
         _builtVersion = t.Version;
         _builtSprite = s;
         _builtColor = color;

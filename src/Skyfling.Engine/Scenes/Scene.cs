@@ -308,8 +308,14 @@ public sealed class Scene
         _pendingStart.RemoveAll(static c => c.IsRemoved);
     }
 
+    // The structure as the last pass left it. Whatever still waits then could not start (it was switched
+    // off or hidden), and only a change of the structure can let it, so while the structure stands there is
+    // nothing to go through: hidden copies made ahead wait here in the hundreds.
+    private int _startsCheckedAt = -1;
+
     internal void RunPendingStarts()
     {
+        if (_startsCheckedAt == StructureVersion) return;
         // A Start may enable further components; they join this same pass.
         for (var i = 0; i < _pendingStart.Count; i++)
         {
@@ -319,6 +325,7 @@ public sealed class Scene
             c.Start();
         }
         _pendingStart.RemoveAll(static c => c.Started || c.IsRemoved);
+        _startsCheckedAt = StructureVersion;
     }
 
     internal void RunUpdates()
