@@ -172,8 +172,12 @@ public sealed class DrawList
         SortAfresh(n);
     }
 
+    /// <summary>Sorts that could not keep the last drawing order (tests check both ways are taken).</summary>
+    internal int FreshSorts { get; private set; }
+
     private void SortAfresh(int n)
     {
+        FreshSorts++;
         // Slots no longer used let go of what made them.
         var before = Math.Max(_sortedCount, 0);
         if (before > n) Array.Clear(_source, n, before - n);
