@@ -107,7 +107,7 @@ internal static class FrameProfile
         long lay = 0, paint = 0;
         for (var i = 0; i < 2000; i++)
         {
-            list.Clear();
+            list.BeginFrame();
             var t0 = Stopwatch.GetTimestamp();
             layout.Refresh(rt.Scene);
             var t1 = Stopwatch.GetTimestamp();
@@ -183,10 +183,10 @@ internal static class FrameProfile
             Run(() => scene.ApplyRemovals());
             Run(() =>
             {
-                rt.DrawList.Clear();
+                rt.DrawList.BeginFrame(); // as the frame does: last frame's commands are kept
                 SceneRenderer.Build(rt.Scene, rt.DrawList, Drawables);
             });
-            Run(() => { rt.Ui.Build(rt.Scene, rt.DrawList); rt.DrawList.SortWorld(); });
+            Run(() => { rt.Ui.Build(rt.Scene, rt.DrawList); rt.DrawList.EndScreen(); rt.DrawList.SortWorld(); });
             totalBytes += GC.GetAllocatedBytesForCurrentThread() - startBytes;
             totalTicks += Stopwatch.GetTimestamp() - start;
         }

@@ -80,7 +80,7 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
         // Most sprites stand still most frames: the last command is the answer again while the picture,
         // the fields and the object's pose are what it was made from.
         var t = Transform;
-        if (_builtVersion == t.Version && ReferenceEquals(s, _builtSprite) && color == _builtColor && flipX == _builtFlipX
+        if (_builtVersion == t.Version && ReferenceEquals(s, _builtSprite) && SameBits(color, _builtColor) && flipX == _builtFlipX
             && flipY == _builtFlipY && sortingOrder == _builtOrder && layer == _builtLayer)
             return;
 
@@ -117,4 +117,12 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
         _builtOrder = sortingOrder;
         _builtLayer = layer;
     }
+
+    // Bit for bit, so a colour set to what compares equal but is not the same (-0 for 0) still shows; and
+    // four integer compares cost less than the record's own equality.
+    private static bool SameBits(Color a, Color b) =>
+        BitConverter.SingleToUInt32Bits(a.R) == BitConverter.SingleToUInt32Bits(b.R)
+        && BitConverter.SingleToUInt32Bits(a.G) == BitConverter.SingleToUInt32Bits(b.G)
+        && BitConverter.SingleToUInt32Bits(a.B) == BitConverter.SingleToUInt32Bits(b.B)
+        && BitConverter.SingleToUInt32Bits(a.A) == BitConverter.SingleToUInt32Bits(b.A);
 }

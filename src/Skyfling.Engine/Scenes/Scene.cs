@@ -322,31 +322,20 @@ public sealed class Scene
             var c = _pendingStart[i];
             if (c.Started || c.IsRemoved || !c.IsActiveAndEnabled) continue;
             c.Started = true;
+            _starts++;
             c.Start();
         }
         _pendingStart.RemoveAll(static c => c.Started || c.IsRemoved);
         _startsCheckedAt = StructureVersion;
     }
 
-    internal void RunUpdates()
-    {
-        var n = _updaters.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var c = _updaters[i];
-            if (c.Started && c.IsActiveAndEnabled) c.Update();
-        }
-    }
+    private readonly StepList _updateSteps = new(), _fixedSteps = new();
+    // Goes up whenever a component starts: one more that can step.
+    private int _starts;
 
-    internal void RunFixedUpdates()
-    {
-        var n = _fixedUpdaters.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var c = _fixedUpdaters[i];
-            if (c.Started && c.IsActiveAndEnabled) c.FixedUpdate();
-        }
-    }
+    internal void RunUpdates() => _updateSteps.Run(this, _updaters, _starts, _compactions, fixedStep: false);
+
+    internal void RunFixedUpdates() => _fixedSteps.Run(this, _fixedUpdaters, _starts, _compactions, fixedStep: true);
 
     /// <summary>An object by path ("/Canvas/Header Element") or, without a leading slash, the first active object of that name.</summary>
     public GameObject? Find(string nameOrPath)
