@@ -34,7 +34,10 @@ public sealed class DrawList
     private ulong[] _keys = new ulong[256];
     private int[] _at = new int[256];
 
+    // The screen list is kept in place the same way; it needs no sort.
     private readonly List<DrawCommand> _screen = new();
+    private object?[] _screenSource = new object?[64];
+    private int[] _screenStamp = new int[64];
     private int _screenCount;
 
     public Vector2 CameraPosition { get; set; }
@@ -55,6 +58,7 @@ public sealed class DrawList
         _world.Clear();
         _screen.Clear();
         Array.Clear(_source, 0, _source.Length);
+        Array.Clear(_screenSource, 0, _screenSource.Length);
         _sortedCount = -1;
     }
 
@@ -134,23 +138,46 @@ public sealed class DrawList
 
     public void AddScreen(in DrawCommand c)
     {
+        var at = ScreenSlot();
+        if (at < _screen.Count && _screenSource[at] is null && SameCommand(CollectionsMarshal.AsSpan(_screen)[at], in c, at)) return;
+        _screenSource[at] = null;
+        WriteScreen(at, in c);
+    }
+
+    /// <summary>A screen command made by <paramref name="source"/> at its rebuild <paramref name="stamp"/>; see the world's.</summary>
+    internal void AddScreen(object source, int stamp, in DrawCommand c)
+    {
+        var at = ScreenSlot();
+        if (at < _screen.Count && ReferenceEquals(_screenSource[at], source) && _screenStamp[at] == stamp) return;
+        _screenSource[at] = source;
+        _screenStamp[at] = stamp;
+        WriteScreen(at, in c);
+    }
+
+    private int ScreenSlot()
+    {
         var at = _screenCount++;
-        if (at < _screen.Count)
+        if (at == _screenSource.Length)
         {
-            ref var slot = ref CollectionsMarshal.AsSpan(_screen)[at];
-            if (SameCommand(in slot, in c, at)) return;
-            slot = c;
-            slot.Sequence = at;
-            return;
+            Array.Resize(ref _screenSource, at * 2);
+            Array.Resize(ref _screenStamp, at * 2);
         }
-        _screen.Add(c);
+        return at;
+    }
+
+    private void WriteScreen(int at, in DrawCommand c)
+    {
+        if (at < _screen.Count) CollectionsMarshal.AsSpan(_screen)[at] = c;
+        else _screen.Add(c);
         CollectionsMarshal.AsSpan(_screen)[at].Sequence = at;
     }
 
     /// <summary>Drops the screen commands of the last frame beyond those added in this one.</summary>
     internal void EndScreen()
     {
-        if (_screen.Count > _screenCount) CollectionsMarshal.SetCount(_screen, _screenCount);
+        if (_screen.Count <= _screenCount) return;
+        Array.Clear(_screenSource, _screenCount, _screen.Count - _screenCount);
+        CollectionsMarshal.SetCount(_screen, _screenCount);
     }
 
     /// <summary>Orders world commands by sorting layer, then order in layer, then the order they were added.</summary>

@@ -84,6 +84,21 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
             && flipY == _builtFlipY && sortingOrder == _builtOrder && layer == _builtLayer)
             return;
 
+        _built = MakeCommand(s, layer);
+        _rebuilds++;
+        _builtVersion = t.Version;
+        _builtSprite = s;
+        _builtColor = color;
+        _builtFlipX = flipX;
+        _builtFlipY = flipY;
+        _builtOrder = sortingOrder;
+        _builtLayer = layer;
+    }
+
+    /// <summary>The command for <paramref name="s"/> on <paramref name="layer"/> as things stand, made afresh.</summary>
+    internal DrawCommand MakeCommand(Sprite s, int layer)
+    {
+        var t = Transform;
         var scale = t.LossyScale;
         var size = new Vector2(s.Size.X * scale.X, s.Size.Y * scale.Y);
         if (flipX) size.X = -size.X;
@@ -95,7 +110,7 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
         var offset = Transform.Rotate(new Vector2((0.5f - s.Pivot.X) * size.X, (0.5f - s.Pivot.Y) * size.Y), rotation);
         var p = t.Position;
 
-        _built = new DrawCommand
+        return new DrawCommand
         {
             Kind = DrawKind.Sprite,
             Sprite = s.Name,
@@ -108,14 +123,6 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
             Layer = layer,
             Order = sortingOrder,
         };
-        _rebuilds++;
-        _builtVersion = t.Version;
-        _builtSprite = s;
-        _builtColor = color;
-        _builtFlipX = flipX;
-        _builtFlipY = flipY;
-        _builtOrder = sortingOrder;
-        _builtLayer = layer;
     }
 
     // Bit for bit, so a colour set to what compares equal but is not the same (-0 for 0) still shows; and

@@ -18,6 +18,19 @@ public sealed class Image : Graphic
 
     private protected override void SetAnimatedSprite(Sprite? s) => sprite = s;
 
+    private Sprite? _builtSprite, _builtOverride;
+    private float _builtFill;
+
+    private protected override bool FieldsAsBuilt() =>
+        ReferenceEquals(sprite, _builtSprite) && ReferenceEquals(overrideSprite, _builtOverride) && Bits.Same(fillAmount, _builtFill);
+
+    private protected override void RememberFields()
+    {
+        _builtSprite = sprite;
+        _builtOverride = overrideSprite;
+        _builtFill = fillAmount;
+    }
+
     internal override bool Emit(in UiDrawContext context, out DrawCommand command)
     {
         var fill = float.IsNaN(fillAmount) ? 0f : Math.Clamp(fillAmount, 0f, 1f);

@@ -17,6 +17,22 @@ public sealed class Text : Graphic
 
     public Text() => raycastTarget = false;
 
+    private string? _builtText;
+    private float _builtSize;
+    private TextAlign _builtAlign;
+    private Color _builtOutline;
+
+    private protected override bool FieldsAsBuilt() =>
+        ReferenceEquals(text, _builtText) && Bits.Same(fontSize, _builtSize) && alignment == _builtAlign && Bits.Same(outline, _builtOutline);
+
+    private protected override void RememberFields()
+    {
+        _builtText = text;
+        _builtSize = fontSize;
+        _builtAlign = alignment;
+        _builtOutline = outline;
+    }
+
     internal override bool Emit(in UiDrawContext context, out DrawCommand command)
     {
         if (string.IsNullOrEmpty(text))

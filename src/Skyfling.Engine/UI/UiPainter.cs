@@ -24,11 +24,9 @@ internal sealed class UiPainter
                 var g = graphics[i];
                 if (!g.Enabled || g.IsRemoved) continue;
                 var tint = g is Image && button is { Enabled: true, IsRemoved: false } b ? b.CurrentTint : Color.White;
-                if (!g.Emit(new UiDrawContext(node.Rect, node.Unit, node.Rotation, tint), out var cmd)) continue;
-                cmd.Layer = node.Layer;
-                cmd.Order = node.Order;
-                if (node.World) list.AddWorld(in cmd);
-                else list.AddScreen(in cmd);
+                if (!g.Refresh(new UiDrawContext(node.Rect, node.Unit, node.Rotation, tint), node.Layer, node.Order)) continue;
+                if (node.World) list.AddWorld(g, g.Rebuilds, in g.Built);
+                else list.AddScreen(g, g.Rebuilds, in g.Built);
             }
         }
     }

@@ -120,13 +120,39 @@ public class KeptDrawListTests
         }
     }
 
-    // The same scene drawn into a list that keeps nothing, with a UI that has laid nothing out before.
+    // The same scene drawn into a list that keeps nothing, every command made afresh (no renderer's or
+    // widget's kept command is used), with a UI that has laid nothing out before.
     private static DrawList FromScratch(Scene scene)
     {
         var list = new DrawList();
         list.Clear();
-        SceneRenderer.Build(scene, list, new WorldDrawables());
-        new UiSystem().Build(scene, list);
+        var layers = scene.Runtime.SortingLayers;
+        foreach (var item in new WorldDrawables().For(scene))
+        {
+            if (item is SpriteRenderer { Enabled: true, IsRemoved: false, sprite: { } picture } sr)
+                list.AddWorld(sr.MakeCommand(picture, layers.IndexOf(sr.sortingLayerName)));
+            else if (item is LineRenderer line)
+                line.BuildCommands(list);
+        }
+        var layout = new UiLayout();
+        layout.Refresh(scene);
+        var nodes = layout.NodeSpan;
+        for (var n = 0; n < nodes.Length; n++)
+        {
+            var node = nodes[n];
+            var shown = node.Clip.Intersect(node.Rect);
+            if ((shown.Width <= 0 && node.Rect.Width > 0) || (shown.Height <= 0 && node.Rect.Height > 0)) continue;
+            foreach (var g in layout.GraphicsOf(n, out var button))
+            {
+                if (!g.Enabled || g.IsRemoved) continue;
+                var tint = g is Image && button is { Enabled: true, IsRemoved: false } b ? b.CurrentTint : Color.White;
+                if (!g.Emit(new UiDrawContext(node.Rect, node.Unit, node.Rotation, tint), out var cmd)) continue;
+                cmd.Layer = node.Layer;
+                cmd.Order = node.Order;
+                if (node.World) list.AddWorld(in cmd);
+                else list.AddScreen(in cmd);
+            }
+        }
         list.SortWorld();
         return list;
     }
