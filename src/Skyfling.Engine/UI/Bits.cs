@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Skyfling.Engine.Rendering;
 
 namespace Skyfling.Engine.UI;
@@ -15,6 +16,7 @@ internal static class Bits
 
     public static bool Same(Color a, Color b) => Same(a.R, b.R) && Same(a.G, b.G) && Same(a.B, b.B) && Same(a.A, b.A);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Same(in UiDrawContext a, in UiDrawContext b) =>
         Same(a.Rect.X, b.Rect.X) && Same(a.Rect.Y, b.Rect.Y) && Same(a.Rect.Width, b.Rect.Width) && Same(a.Rect.Height, b.Rect.Height)
         && Same(a.Unit, b.Unit) && Same(a.Rotation, b.Rotation) && Same(a.Tint, b.Tint);
