@@ -140,11 +140,10 @@ internal static class FrameProfile
             Console.WriteLine($"   step of {k,-24} x{v.N,-3} {v.Us,8:0.00} µs");
     }
 
-    private static readonly WorldDrawables Drawables = new();
 
     private static void Report(string? title, GameRuntime rt, int frames)
     {
-        var walks = Drawables.Walks;
+        var walks = rt.Drawables.Walks;
         var version = rt.Scene.StructureVersion;
         var ticks = new long[Stages.Length];
         var bytes = new long[Stages.Length];
@@ -184,7 +183,7 @@ internal static class FrameProfile
             Run(() =>
             {
                 rt.DrawList.BeginFrame(); // as the frame does: last frame's commands are kept
-                SceneRenderer.Build(rt.Scene, rt.DrawList, Drawables);
+                SceneRenderer.Build(rt.Scene, rt.DrawList, rt.Drawables);
             });
             Run(() => { rt.Ui.Build(rt.Scene, rt.DrawList); rt.DrawList.EndScreen(); rt.DrawList.SortWorld(); });
             totalBytes += GC.GetAllocatedBytesForCurrentThread() - startBytes;
@@ -194,7 +193,7 @@ internal static class FrameProfile
         Console.WriteLine($"== {title}: {frames} frames, {totalTicks * 1e6 / Stopwatch.Frequency / frames:0.0} µs and {totalBytes / (double)frames:0} B a frame; {rt.Physics.BodyCount} bodies, {BareWorld.Awake(rt.Physics.Native)} awake, {rt.DrawList.World.Count} world / {rt.DrawList.Screen.Count} screen commands");
         int objs = 0, active = 0, comps = 0;
         rt.Scene.Walk(o => { objs++; comps += o.Components.Count; if (o.ActiveInHierarchy) active++; });
-        Console.WriteLine($"   structure changes {rt.Scene.StructureVersion - version}, draw-list walks {Drawables.Walks - walks}");
+        Console.WriteLine($"   structure changes {rt.Scene.StructureVersion - version}, draw-list walks {rt.Drawables.Walks - walks}");
         Console.WriteLine($"   scene: {objs} objects ({active} active), {comps} components");
         for (var i = 0; i < Stages.Length; i++)
             Console.WriteLine($"   {Stages[i],-18} {ticks[i] * 1e6 / Stopwatch.Frequency / frames,8:0.00} µs {bytes[i] / (double)frames,8:0} B");

@@ -79,21 +79,43 @@ public sealed class DrawList
         HasCamera = false;
     }
 
-    public void AddWorld(in DrawCommand c)
-    {
-        var at = Slot();
-        if (at < _sortedCount && _source[at] is null && SameCommand(in _added[at], in c, at)) return;
-        _source[at] = null;
-        Write(at, in c);
-    }
+    public void AddWorld(in DrawCommand c) => SetWorld(Slot(), in c);
 
     /// <summary>
     /// A command made by <paramref name="source"/> at its rebuild <paramref name="stamp"/>: when that very
     /// command already stands in this slot, nothing is compared or copied.
     /// </summary>
-    internal void AddWorld(object source, int stamp, in DrawCommand c)
+    internal void AddWorld(object source, int stamp, in DrawCommand c) => SetWorld(Slot(), source, stamp, in c);
+
+    /// <summary>World commands added so far this frame; the next one goes into this slot.</summary>
+    internal int WorldCount => _count;
+
+    /// <summary>
+    /// Takes the first <paramref name="slots"/> world commands of the last frame as this frame's, to be
+    /// changed one by one with <see cref="SetWorld(int, in DrawCommand)"/>; false (and nothing taken) unless
+    /// nothing was added yet and the last frame's sort left at least that many in place.
+    /// </summary>
+    internal bool KeepWorld(int slots)
     {
-        var at = Slot();
+        if (_count != 0 || slots < 0 || slots > _sortedCount) return false;
+        _count = slots;
+        return true;
+    }
+
+    /// <summary>Forgets the world commands added so far this frame, to add them all again from the first slot.</summary>
+    internal void RestartWorld() => _count = 0;
+
+    /// <summary>Puts <paramref name="c"/> into an added slot of this frame; see <see cref="AddWorld(in DrawCommand)"/>.</summary>
+    internal void SetWorld(int at, in DrawCommand c)
+    {
+        if (at < _sortedCount && _source[at] is null && SameCommand(in _added[at], in c, at)) return;
+        _source[at] = null;
+        Write(at, in c);
+    }
+
+    /// <summary>Puts a command made by <paramref name="source"/> into an added slot of this frame.</summary>
+    internal void SetWorld(int at, object source, int stamp, in DrawCommand c)
+    {
         if (at < _sortedCount && ReferenceEquals(_source[at], source) && _stamp[at] == stamp) return;
         _source[at] = source;
         _stamp[at] = stamp;

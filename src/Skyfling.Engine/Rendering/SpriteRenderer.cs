@@ -13,12 +13,64 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
     void Animation.IAnimatable.SetAnimatedColor(Color c) => color = c;
     void Animation.IAnimatable.SetAnimatedSprite(Sprite? s) => sprite = s;
 
-    public Sprite? sprite;
-    public Color color = Color.White;
-    public string sortingLayerName = "Default";
-    public int sortingOrder;
-    public bool flipX;
-    public bool flipY;
+    // What the command is made from besides the pose. Set through properties so a frame at rest hears of a
+    // change instead of asking every sprite whether it changed.
+    private Sprite? _sprite;
+    private Color _color = Color.White;
+    private string _sortingLayerName = "Default";
+    private int _sortingOrder;
+    private bool _flipX, _flipY;
+
+    public Sprite? sprite
+    {
+        get => _sprite;
+        set { if (!ReferenceEquals(_sprite, value)) { _sprite = value; Changed(); } }
+    }
+
+    public Color color
+    {
+        get => _color;
+        set { if (!SameBits(_color, value)) { _color = value; Changed(); } }
+    }
+
+    public string sortingLayerName
+    {
+        get => _sortingLayerName;
+        set { if (!ReferenceEquals(_sortingLayerName, value)) { _sortingLayerName = value; Changed(); } }
+    }
+
+    public int sortingOrder
+    {
+        get => _sortingOrder;
+        set { if (_sortingOrder != value) { _sortingOrder = value; Changed(); } }
+    }
+
+    public bool flipX
+    {
+        get => _flipX;
+        set { if (_flipX != value) { _flipX = value; Changed(); } }
+    }
+
+    public bool flipY
+    {
+        get => _flipY;
+        set { if (_flipY != value) { _flipY = value; Changed(); } }
+    }
+
+    // Set while this renderer waits in its runtime's list of changed sprites.
+    internal bool QueuedAsChanged;
+    // The world draw list's slot of this renderer's command in the walk of the drawables numbered DrawPass,
+    // or -1 when it added none then.
+    internal int DrawSlot = -1;
+    internal int DrawPass = -1;
+
+    /// <summary>The picture, a field or the pose (here or above) changed: the next frame looks at this sprite.</summary>
+    internal void Changed()
+    {
+        if (QueuedAsChanged || RuntimeOrNull is not { } rt) return;
+        QueuedAsChanged = true;
+        rt.Drawables.Queue(this);
+    }
 
     /// <summary>The sorting layer's index; unknown names draw in "Default".</summary>
     public int sortingLayerID
@@ -61,6 +113,13 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
         Refresh(s, _layer.IndexOf(layers, sortingLayerName));
         list.AddWorld(this, _rebuilds, in _built);
         return true;
+    }
+
+    /// <summary>Writes this frame's command into the slot it had in the last walk of the drawables.</summary>
+    internal void PatchCommand(DrawList list, int slot, SortingLayers layers)
+    {
+        Refresh(_sprite!, _layer.IndexOf(layers, _sortingLayerName));
+        list.SetWorld(slot, this, _rebuilds, in _built);
     }
 
     private bool BuildCommand(out DrawCommand command)

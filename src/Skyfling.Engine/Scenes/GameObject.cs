@@ -4,6 +4,14 @@ namespace Skyfling.Engine.Scenes;
 public sealed class GameObject
 {
     private readonly List<Component> _components = new();
+    // The sprites drawn at this object, told when its pose changes; removed ones stay and hear it harmlessly.
+    private List<Rendering.SpriteRenderer>? _spriteRenderers;
+
+    internal void PoseChanged()
+    {
+        if (_spriteRenderers is not { } sprites) return;
+        for (var i = 0; i < sprites.Count; i++) sprites[i].Changed();
+    }
     private readonly List<GameObject> _children = new();
     private bool _activeSelf = true;
     private string _tag = "Untagged";
@@ -104,6 +112,7 @@ public sealed class GameObject
         component.Attach(this);
         component.TypeInfo = ComponentTypeInfo.For(component.GetType());
         _components.Add(component);
+        if (component is Rendering.SpriteRenderer sr) (_spriteRenderers ??= new()).Add(sr);
         Scene?.ComponentAdded(component);
         return component;
     }

@@ -82,7 +82,7 @@ public class KeptDrawListTests
         {
             case 0: sr.Transform.LocalPosition += new Vector3(0.25f, 0, 0); break;
             case 1: w.Group.Transform.LocalRotation += 7; break; // moves every child at once
-            case 2: sr.sprite = new Sprite($"pic{rng.Next(4)}", Vector2.One); break;
+            case 2: sr.sprite = rng.Next(4) == 0 ? null : new Sprite($"pic{rng.Next(4)}", Vector2.One); break;
             case 3: sr.color = new Color(rng.Next(2), 1, 1, 0.5f); break;
             case 4: sr.sortingOrder = rng.Next(-2, 3); break;
             case 5: sr.sortingLayerName = Layers[rng.Next(Layers.Length)]; break;
@@ -96,8 +96,12 @@ public class KeptDrawListTests
             case 10: sr.flipX = !sr.flipX; break;
             case 11:
                 var line = w.Lines[rng.Next(w.Lines.Count)];
-                if (rng.Next(2) == 0) line.SetPosition(1, new Vector3(rng.Next(3), rng.Next(3), 0));
-                else line.sortingOrder = rng.Next(-2, 3);
+                switch (rng.Next(3))
+                {
+                    case 0: line.SetPosition(1, new Vector3(rng.Next(3), rng.Next(3), 0)); break;
+                    case 1: line.sortingOrder = rng.Next(-2, 3); break;
+                    default: line.positionCount = 2 + rng.Next(2); break; // one segment more or fewer
+                }
                 break;
             case 12:
                 var label = w.Labels[rng.Next(w.Labels.Count)];
@@ -187,7 +191,9 @@ public class KeptDrawListTests
             // What the host adds on top of a frame (a notice) is gone by the next one.
             if (frame % 50 == 7) rt.DrawList.AddScreen(new DrawCommand { Kind = DrawKind.Text, Text = "notice" });
         }
-        // The run must have gone both ways: writing single commands into the kept order, and sorting afresh.
-        Assert.InRange(rt.DrawList.FreshSorts, 20, 399);
+        // The run must have gone every way: remaking only the sprites that changed and going through them
+        // all, writing single commands into the kept order and sorting afresh.
+        Assert.InRange(rt.Drawables.FullPasses, 20, 380);
+        Assert.InRange(rt.DrawList.FreshSorts, 20, 380);
     }
 }
