@@ -7,8 +7,12 @@ public sealed class GameObject
     // The sprites drawn at this object, told when its pose changes; removed ones stay and hear it harmlessly.
     private List<Rendering.SpriteRenderer>? _spriteRenderers;
 
+    // Set once the object has been laid out as part of the UI; it stays set, which costs at most a layout.
+    internal bool LaidOutInUi;
+
     internal void PoseChanged()
     {
+        if (LaidOutInUi) Scene?.Runtime.Ui.MarkChanged();
         if (_spriteRenderers is not { } sprites) return;
         for (var i = 0; i < sprites.Count; i++) sprites[i].Changed();
     }

@@ -12,7 +12,15 @@ public abstract class Graphic : Component, Animation.IAnimatable
     /// <summary>Only pictures take a sprite from an animation; text ignores it.</summary>
     private protected virtual void SetAnimatedSprite(Sprite? s) { }
 
-    public Color color = Color.White;
+    private Color _color = Color.White;
+    public Color color
+    {
+        get => _color;
+        set { if (!Bits.Same(_color, value)) { _color = value; UiChanged(); } }
+    }
+
+    // Drawing a UI at rest repeats the last frame unless something it is made from was set.
+    private protected void UiChanged() => RuntimeOrNull?.Ui.MarkChanged();
     public bool raycastTarget = true;
 
     // The command last made, what it was made from, and how many times it was made: most widgets look the

@@ -9,9 +9,24 @@ namespace Skyfling.Engine.UI;
 /// </summary>
 public sealed class Image : Graphic
 {
-    public Sprite? sprite;
-    public Sprite? overrideSprite;
-    public float fillAmount = 1f;
+    private Sprite? _sprite;
+    public Sprite? sprite
+    {
+        get => _sprite;
+        set { if (!ReferenceEquals(_sprite, value)) { _sprite = value; UiChanged(); } }
+    }
+    private Sprite? _overrideSprite;
+    public Sprite? overrideSprite
+    {
+        get => _overrideSprite;
+        set { if (!ReferenceEquals(_overrideSprite, value)) { _overrideSprite = value; UiChanged(); } }
+    }
+    private float _fillAmount = 1f;
+    public float fillAmount
+    {
+        get => _fillAmount;
+        set { if (!Bits.Same(_fillAmount, value)) { _fillAmount = value; UiChanged(); } }
+    }
 
     /// <summary>The picture shown.</summary>
     public Sprite? activeSprite => overrideSprite ?? sprite;

@@ -9,11 +9,31 @@ namespace Skyfling.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    public string text = "";
-    public float fontSize = 24f;
-    public TextAlign alignment = TextAlign.Center;
+    private string _text = "";
+    public string text
+    {
+        get => _text;
+        set { if (!ReferenceEquals(_text, value)) { _text = value; UiChanged(); } }
+    }
+    private float _fontSize = 24f;
+    public float fontSize
+    {
+        get => _fontSize;
+        set { if (!Bits.Same(_fontSize, value)) { _fontSize = value; UiChanged(); } }
+    }
+    private TextAlign _alignment = TextAlign.Center;
+    public TextAlign alignment
+    {
+        get => _alignment;
+        set { if (_alignment != value) { _alignment = value; UiChanged(); } }
+    }
     /// <summary>A rim round the letters, so light text still reads on a light sky; clear draws none.</summary>
-    public Color outline = new(0, 0, 0, 0);
+    private Color _outline = new(0, 0, 0, 0);
+    public Color outline
+    {
+        get => _outline;
+        set { if (!Bits.Same(_outline, value)) { _outline = value; UiChanged(); } }
+    }
 
     public Text() => raycastTarget = false;
 

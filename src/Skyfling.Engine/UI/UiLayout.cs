@@ -40,6 +40,9 @@ internal sealed class UiLayout
     /// <summary>How many times the layout has been worked out (for tests of the caching).</summary>
     public int Passes { get; private set; }
 
+    /// <summary>Whether the last layout showed a scroll list or bar.</summary>
+    public bool HasScrolling => _tree.HasScrolling;
+
     /// <summary>How many times the scene has been searched for its UI objects (only when its structure changed).</summary>
     public int TreeWalks => _tree.Walks;
 

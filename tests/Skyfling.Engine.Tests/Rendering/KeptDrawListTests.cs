@@ -22,6 +22,8 @@ public class KeptDrawListTests
         public readonly List<Text> Labels = new();
         public GameObject Group = null!;
         public GameObject Panel = null!;
+        public Canvas Canvas = null!;
+        public Button Button = null!;
     }
 
     private static SpriteRenderer NewSprite(Scene s, Random rng, GameObject? parent, int n)
@@ -58,7 +60,7 @@ public class KeptDrawListTests
             w.Labels.Add(label);
         }
         var canvas = s.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        w.Canvas = canvas.AddComponent<Canvas>();
         w.Panel = s.CreateObject("Panel", canvas);
         w.Panel.AddComponent<RectTransform>().sizeDelta = new Vector2(400, 300);
         w.Widgets.Add(w.Panel.AddComponent<Image>());
@@ -70,6 +72,7 @@ public class KeptDrawListTests
             rect.sizeDelta = new Vector2(50, 40);
             w.Widgets.Add(i % 2 == 0 ? o.AddComponent<Image>() : o.AddComponent<Text>());
             if (w.Widgets[^1] is Text t) t.text = $"w{i}";
+            if (i == 0) w.Button = o.AddComponent<Button>(); // its state tints its picture
         }
         return w;
     }
@@ -120,7 +123,16 @@ public class KeptDrawListTests
                 if (rng.Next(2) == 0) widget.SetActive(!widget.ActiveSelf);
                 else widget.GetComponent<RectTransform>()!.anchoredPosition += new Vector2(5, 0);
                 break;
-            case 15: break; // a frame where nothing happens
+            case 15:
+                switch (rng.Next(5))
+                {
+                    case 0: w.Button.interactable = !w.Button.interactable; break;
+                    case 1: w.Panel.Transform.LocalScale = new Vector3(1 + rng.Next(2) * 0.5f, 1, 1); break; // moves the widgets in it
+                    case 2: w.Canvas.referenceWidth = rng.Next(2) == 0 ? 1280 : 1600; break;
+                    case 3: s.Runtime.ScreenWidth = rng.Next(2) == 0 ? 1280 : 960; break;
+                    default: break; // a frame where nothing happens
+                }
+                break;
         }
     }
 
@@ -194,6 +206,7 @@ public class KeptDrawListTests
         // The run must have gone every way: remaking only the sprites that changed and going through them
         // all, writing single commands into the kept order and sorting afresh.
         Assert.InRange(rt.Drawables.FullPasses, 20, 380);
+        Assert.InRange(rt.Ui.Paints, 20, 380);
         Assert.InRange(rt.DrawList.FreshSorts, 20, 380);
     }
 }
