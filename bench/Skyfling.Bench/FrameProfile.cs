@@ -144,6 +144,8 @@ internal static class FrameProfile
     private static void Report(string? title, GameRuntime rt, int frames)
     {
         var walks = rt.Drawables.Walks;
+        var passes = rt.Drawables.FullPasses;
+        var patched = rt.Drawables.SpritesPatched;
         var version = rt.Scene.StructureVersion;
         var ticks = new long[Stages.Length];
         var bytes = new long[Stages.Length];
@@ -193,7 +195,8 @@ internal static class FrameProfile
         Console.WriteLine($"== {title}: {frames} frames, {totalTicks * 1e6 / Stopwatch.Frequency / frames:0.0} µs and {totalBytes / (double)frames:0} B a frame; {rt.Physics.BodyCount} bodies, {BareWorld.Awake(rt.Physics.Native)} awake, {rt.DrawList.World.Count} world / {rt.DrawList.Screen.Count} screen commands");
         int objs = 0, active = 0, comps = 0;
         rt.Scene.Walk(o => { objs++; comps += o.Components.Count; if (o.ActiveInHierarchy) active++; });
-        Console.WriteLine($"   structure changes {rt.Scene.StructureVersion - version}, draw-list walks {rt.Drawables.Walks - walks}");
+        Console.WriteLine($"   structure changes {rt.Scene.StructureVersion - version}, draw-list walks {rt.Drawables.Walks - walks}, "
+                          + $"frames through every sprite {rt.Drawables.FullPasses - passes}, sprites remade in the others {(rt.Drawables.SpritesPatched - patched) / (double)frames:0.0} a frame");
         Console.WriteLine($"   scene: {objs} objects ({active} active), {comps} components");
         for (var i = 0; i < Stages.Length; i++)
             Console.WriteLine($"   {Stages[i],-18} {ticks[i] * 1e6 / Stopwatch.Frequency / frames,8:0.00} µs {bytes[i] / (double)frames,8:0} B");

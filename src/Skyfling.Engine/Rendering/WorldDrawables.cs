@@ -39,6 +39,9 @@ internal sealed class WorldDrawables
     /// <summary>Frames that went through every sprite, not only those that changed.</summary>
     public int FullPasses { get; private set; }
 
+    /// <summary>Sprites looked at again in frames that went through only those that changed.</summary>
+    public long SpritesPatched { get; private set; }
+
     public List<Component> For(Scene scene)
     {
         if (scene == _scene && scene.StructureVersion == _version) return _items;
@@ -69,6 +72,7 @@ internal sealed class WorldDrawables
     private bool PatchChanged(DrawList list, SortingLayers layers)
     {
         var pass = FullPasses;
+        SpritesPatched += _changed.Count;
         for (var i = 0; i < _changed.Count; i++)
         {
             var sr = _changed[i];

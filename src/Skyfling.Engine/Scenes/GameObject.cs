@@ -9,13 +9,6 @@ public sealed class GameObject
 
     // Set once the object has been laid out as part of the UI; it stays set, which costs at most a layout.
     internal bool LaidOutInUi;
-
-    internal void PoseChanged()
-    {
-        if (LaidOutInUi) Scene?.Runtime.Ui.MarkChanged();
-        if (_spriteRenderers is not { } sprites) return;
-        for (var i = 0; i < sprites.Count; i++) sprites[i].Changed();
-    }
     private readonly List<GameObject> _children = new();
     private bool _activeSelf = true;
     private string _tag = "Untagged";
@@ -24,6 +17,14 @@ public sealed class GameObject
     {
         Name = name;
         Transform = new Transform(this);
+    }
+
+    /// <summary>This object's pose changed, or one above it: what draws at it is made again.</summary>
+    internal void PoseChanged()
+    {
+        if (LaidOutInUi) Scene?.Runtime.Ui.MarkChanged();
+        if (_spriteRenderers is not { } sprites) return;
+        for (var i = 0; i < sprites.Count; i++) sprites[i].Changed();
     }
 
     public string Name { get; set; }
