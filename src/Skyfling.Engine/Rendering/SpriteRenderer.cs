@@ -105,7 +105,8 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
 
     /// <summary>
     /// For the scene walk, which only reaches objects whose whole parent chain is active: adds the command
-    /// straight from where it is kept, so a sprite at rest costs one copy. False when it shows nothing.
+    /// straight from where it is kept, which the list need not copy when it already holds it. False when it
+    /// shows nothing.
     /// </summary>
     internal bool AddCommandInActiveObject(DrawList list, SortingLayers layers)
     {
