@@ -135,7 +135,7 @@ internal static class FrameProfile
         long lay = 0, paint = 0;
         for (var i = 0; i < 2000; i++)
         {
-            list.Clear();
+            list.BeginFrame();
             var t0 = Stopwatch.GetTimestamp();
             layout.Refresh(rt.Scene);
             var t1 = Stopwatch.GetTimestamp();
@@ -168,11 +168,12 @@ internal static class FrameProfile
             Console.WriteLine($"   step of {k,-24} x{v.N,-3} {v.Us,8:0.00} µs");
     }
 
-    private static readonly WorldDrawables Drawables = new();
 
     private static void Report(string? title, GameRuntime rt, int frames)
     {
-        var walks = Drawables.Walks;
+        var walks = rt.Drawables.Walks;
+        var passes = rt.Drawables.FullPasses;
+        var patched = rt.Drawables.SpritesPatched;
         var version = rt.Scene.StructureVersion;
         var ticks = new long[Stages.Length];
         var bytes = new long[Stages.Length];
@@ -211,10 +212,10 @@ internal static class FrameProfile
             Run(() => scene.ApplyRemovals());
             Run(() =>
             {
-                rt.DrawList.Clear();
-                SceneRenderer.Build(rt.Scene, rt.DrawList, Drawables);
+                rt.DrawList.BeginFrame(); // as the frame does: last frame's commands are kept
+                SceneRenderer.Build(rt.Scene, rt.DrawList, rt.Drawables);
             });
-            Run(() => { rt.Ui.Build(rt.Scene, rt.DrawList); rt.DrawList.SortWorld(); });
+            Run(() => { rt.Ui.Build(rt.Scene, rt.DrawList); rt.DrawList.EndScreen(); rt.DrawList.SortWorld(); });
             totalBytes += GC.GetAllocatedBytesForCurrentThread() - startBytes;
             totalTicks += Stopwatch.GetTimestamp() - start;
         }
@@ -222,7 +223,8 @@ internal static class FrameProfile
         Console.WriteLine($"== {title}: {frames} frames, {totalTicks * 1e6 / Stopwatch.Frequency / frames:0.0} µs and {totalBytes / (double)frames:0} B a frame; {rt.Physics.BodyCount} bodies, {BareWorld.Awake(rt.Physics.Native)} awake, {rt.DrawList.World.Count} world / {rt.DrawList.Screen.Count} screen commands");
         int objs = 0, active = 0, comps = 0;
         rt.Scene.Walk(o => { objs++; comps += o.Components.Count; if (o.ActiveInHierarchy) active++; });
-        Console.WriteLine($"   structure changes {rt.Scene.StructureVersion - version}, draw-list walks {Drawables.Walks - walks}");
+        Console.WriteLine($"   structure changes {rt.Scene.StructureVersion - version}, draw-list walks {rt.Drawables.Walks - walks}, "
+                          + $"frames through every sprite {rt.Drawables.FullPasses - passes}, sprites remade in the others {(rt.Drawables.SpritesPatched - patched) / (double)frames:0.0} a frame");
         Console.WriteLine($"   scene: {objs} objects ({active} active), {comps} components");
         for (var i = 0; i < Stages.Length; i++)
             Console.WriteLine($"   {Stages[i],-18} {ticks[i] * 1e6 / Stopwatch.Frequency / frames,8:0.00} µs {bytes[i] / (double)frames,8:0} B");

@@ -27,7 +27,7 @@ public sealed class GameRuntime
     private double _physicsOwed;
     private string? _pendingScene;
     private GameObject? _pressed;
-    private readonly WorldDrawables _drawables = new();
+    private readonly WorldDrawables _drawables = new(hearsChanges: true);
 
     public GameRuntime(ILoggerFactory? loggerFactory = null, IKeyValueStore? store = null, IAudioBackend? audio = null)
     {
@@ -56,6 +56,8 @@ public sealed class GameRuntime
     public DrawList DrawList { get; } = new();
     /// <summary>Walks of the scene tree for the world draw list so far; a scene whose structure stays put needs none.</summary>
     internal int DrawableWalks => _drawables.Walks;
+    /// <summary>The scene's sprites and lines as the world draw list last found them, and which sprites changed since.</summary>
+    internal WorldDrawables Drawables => _drawables;
     public Scene Scene { get; private set; }
 
 
@@ -205,11 +207,12 @@ public sealed class GameRuntime
 
     private void BuildDrawList()
     {
-        DrawList.Clear();
+        DrawList.BeginFrame();
         DrawList.ScreenWidth = ScreenWidth;
         DrawList.ScreenHeight = ScreenHeight;
         SceneRenderer.Build(Scene, DrawList, _drawables);
         Ui.Build(Scene, DrawList);
+        DrawList.EndScreen();
         DrawList.SortWorld();
     }
 }

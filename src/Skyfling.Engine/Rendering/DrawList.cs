@@ -1,26 +1,44 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Skyfling.Engine.Rendering;
 
-/// <summary>What one frame shows: the camera, the world commands in drawing order, then the UI.</summary>
+/// <summary>
+/// What one frame shows: the camera, the world commands in drawing order, then the UI. Add the world's
+/// commands in any order and call <see cref="SortWorld"/>; <see cref="World"/> is in drawing order after it.
+/// </summary>
 public sealed class DrawList
 {
-    private List<DrawCommand> _world = new();
-    // Sorting moves packed keys, not the commands themselves: a command is large and a comparison delegate
-    // slow, and the world list is sorted every frame. The commands are copied once, in sorted order, into
-    // the spare list, which then takes the world list's place.
-    private List<DrawCommand> _spare = new();
+    // Most of a frame's commands are the ones of the frame before: the list keeps them. The world commands
+    // are kept twice, in the order they were added (what the renderers hand in, slot by slot) and in drawing
+    // order (what the host reads). A slot whose command is as before costs nothing; one that changed is
+    // written into its place in drawing order, which holds while the layers and orders of all slots repeat
+    // (the added order breaks ties, so equal keys in equal slots sort the same). Anything else sorts afresh.
+    private readonly List<DrawCommand> _world = new();
+    private DrawCommand[] _added = new DrawCommand[256];
+    // Who made the command in each added slot and at which of its rebuilds; null when it came without one,
+    // in which case a command equal to the one kept counts as unchanged.
+    private object?[] _source = new object?[256];
+    private int[] _stamp = new int[256];
+    private ulong[] _slotKeys = new ulong[256];
+    // Where each added slot stands in the drawing order.
+    private int[] _drawnAt = new int[256];
+    private int[] _changed = new int[256];
+    private int _changedCount;
+    private int _count;
+    // Slots sorted into _world by the last sort; -1 when it must sort afresh.
+    private int _sortedCount = -1;
+    private bool _keysMoved;
+    private bool _unpackable;
+    // Sorting moves packed keys, not the commands themselves: a command is large and a comparison delegate slow.
     private ulong[] _keys = new ulong[256];
     private int[] _at = new int[256];
-    // The keys as added in the last sort, and how many; the permutation in _at belongs to them.
-    private ulong[] _lastKeys = new ulong[256];
-    private int _lastCount = -1;
-    private bool _inOrder;
+
+    // The screen list is kept in place the same way; it needs no sort.
     private readonly List<DrawCommand> _screen = new();
-    private static readonly Comparison<DrawCommand> ByLayer = static (a, b) =>
-        a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer)
-        : a.Order != b.Order ? a.Order.CompareTo(b.Order)
-        : a.Sequence.CompareTo(b.Sequence);
+    private object?[] _screenSource = new object?[64];
+    private int[] _screenStamp = new int[64];
+    private int _screenCount;
 
     public Vector2 CameraPosition { get; set; }
     /// <summary>Half the height the camera really shows in this window (<see cref="Camera.HalfHeight"/>).</summary>
@@ -33,76 +51,229 @@ public sealed class DrawList
     public IReadOnlyList<DrawCommand> World => _world;
     public IReadOnlyList<DrawCommand> Screen => _screen;
 
+    /// <summary>Empties the list; the next sort starts from nothing kept.</summary>
     public void Clear()
     {
+        BeginFrame();
         _world.Clear();
         _screen.Clear();
+        Array.Clear(_source, 0, _source.Length);
+        Array.Clear(_screenSource, 0, _screenSource.Length);
+        _sortedCount = -1;
+    }
+
+    /// <summary>
+    /// Starts a frame that adds the same kinds of commands as the last: what is added is compared with what
+    /// stands in each slot, and only what differs is written. The screen list is cut to what was added once
+    /// the frame's UI is in (<see cref="EndScreen"/>).
+    /// </summary>
+    internal void BeginFrame()
+    {
+        // Commands written but never sorted would leave the drawing order behind the kept slots.
+        if (_changedCount > 0 || _keysMoved) _sortedCount = -1;
+        _count = 0;
+        _screenCount = 0;
+        _changedCount = 0;
+        _keysMoved = false;
+        _unpackable = false;
         HasCamera = false;
     }
 
-    public void AddWorld(in DrawCommand c)
+    public void AddWorld(in DrawCommand c) => SetWorld(Slot(), in c);
+
+    /// <summary>
+    /// A command made by <paramref name="source"/> at its rebuild <paramref name="stamp"/>: when that very
+    /// command already stands in this slot, nothing is compared or copied.
+    /// </summary>
+    internal void AddWorld(object source, int stamp, in DrawCommand c) => SetWorld(Slot(), source, stamp, in c);
+
+    /// <summary>World commands added so far this frame; the next one goes into this slot.</summary>
+    internal int WorldCount => _count;
+
+    /// <summary>
+    /// Takes the first <paramref name="slots"/> world commands of the last frame as this frame's, to be
+    /// changed one by one with <see cref="SetWorld(int, in DrawCommand)"/>; false (and nothing taken) unless
+    /// nothing was added yet and the last frame's sort left at least that many in place.
+    /// </summary>
+    internal bool KeepWorld(int slots)
     {
-        var at = _world.Count;
-        _world.Add(c);
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_world)[at].Sequence = at;
+        if (_count != 0 || slots < 0 || slots > _sortedCount) return false;
+        _count = slots;
+        return true;
+    }
+
+    /// <summary>Forgets the world commands added so far this frame, to add them all again from the first slot.</summary>
+    internal void RestartWorld() => _count = 0;
+
+    /// <summary>Puts <paramref name="c"/> into an added slot of this frame; see <see cref="AddWorld(in DrawCommand)"/>.</summary>
+    internal void SetWorld(int at, in DrawCommand c)
+    {
+        if (at < _sortedCount && _source[at] is null && SameCommand(in _added[at], in c, at)) return;
+        _source[at] = null;
+        Write(at, in c);
+    }
+
+    /// <summary>Puts a command made by <paramref name="source"/> into an added slot of this frame.</summary>
+    internal void SetWorld(int at, object source, int stamp, in DrawCommand c)
+    {
+        if (at < _sortedCount && ReferenceEquals(_source[at], source) && _stamp[at] == stamp) return;
+        _source[at] = source;
+        _stamp[at] = stamp;
+        Write(at, in c);
+    }
+
+    private int Slot()
+    {
+        var at = _count++;
+        if (at == _added.Length) Grow();
+        return at;
+    }
+
+    private void Grow()
+    {
+        var n = _added.Length * 2;
+        Array.Resize(ref _added, n);
+        Array.Resize(ref _source, n);
+        Array.Resize(ref _stamp, n);
+        Array.Resize(ref _slotKeys, n);
+        Array.Resize(ref _drawnAt, n);
+        Array.Resize(ref _changed, n);
+        _keys = new ulong[n];
+        _at = new int[n];
     }
 
     private const int MaxPackedLayer = 255;
     private const int MaxPackedSequence = (1 << 24) - 1;
 
+    private void Write(int at, in DrawCommand c)
+    {
+        ref var slot = ref _added[at];
+        slot = c;
+        slot.Sequence = at;
+        if ((uint)c.Layer > MaxPackedLayer || at > MaxPackedSequence) _unpackable = true;
+        // layer (8 bits) | order with its sign flipped so it sorts as unsigned (32) | sequence (24)
+        var key = ((ulong)(uint)c.Layer << 56) | ((ulong)((uint)c.Order ^ 0x80000000u) << 24) | (uint)at;
+        if (at >= _sortedCount || key != _slotKeys[at]) _keysMoved = true;
+        _slotKeys[at] = key;
+        _changed[_changedCount++] = at;
+    }
+
     public void AddScreen(in DrawCommand c)
     {
-        var at = _screen.Count;
-        _screen.Add(c);
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_screen)[at].Sequence = at;
+        var at = ScreenSlot();
+        if (at < _screen.Count && _screenSource[at] is null && SameCommand(CollectionsMarshal.AsSpan(_screen)[at], in c, at)) return;
+        _screenSource[at] = null;
+        WriteScreen(at, in c);
+    }
+
+    /// <summary>A screen command made by <paramref name="source"/> at its rebuild <paramref name="stamp"/>; see the world's.</summary>
+    internal void AddScreen(object source, int stamp, in DrawCommand c)
+    {
+        var at = ScreenSlot();
+        if (at < _screen.Count && ReferenceEquals(_screenSource[at], source) && _screenStamp[at] == stamp) return;
+        _screenSource[at] = source;
+        _screenStamp[at] = stamp;
+        WriteScreen(at, in c);
+    }
+
+    private int ScreenSlot()
+    {
+        var at = _screenCount++;
+        if (at == _screenSource.Length)
+        {
+            Array.Resize(ref _screenSource, at * 2);
+            Array.Resize(ref _screenStamp, at * 2);
+        }
+        return at;
+    }
+
+    private void WriteScreen(int at, in DrawCommand c)
+    {
+        if (at < _screen.Count) CollectionsMarshal.AsSpan(_screen)[at] = c;
+        else _screen.Add(c);
+        CollectionsMarshal.AsSpan(_screen)[at].Sequence = at;
+    }
+
+    /// <summary>Drops the screen commands of the last frame beyond those added in this one.</summary>
+    internal void EndScreen()
+    {
+        if (_screen.Count <= _screenCount) return;
+        Array.Clear(_screenSource, _screenCount, _screen.Count - _screenCount);
+        CollectionsMarshal.SetCount(_screen, _screenCount);
     }
 
     /// <summary>Orders world commands by sorting layer, then order in layer, then the order they were added.</summary>
     public void SortWorld()
     {
-        var n = _world.Count;
-        if (n < 2) return;
-        if (_keys.Length < n)
+        var n = _count;
+        if (n == _sortedCount && !_keysMoved)
         {
-            _keys = new ulong[Math.Max(n, _keys.Length * 2)];
-            _at = new int[_keys.Length];
-            _lastKeys = new ulong[_keys.Length];
-            _lastCount = -1;
-        }
-        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_world);
-        var same = n == _lastCount;
-        for (var i = 0; i < n; i++)
-        {
-            ref readonly var c = ref items[i];
-            if ((uint)c.Layer > MaxPackedLayer || (uint)c.Sequence > MaxPackedSequence)
+            // Same slots, same keys: the drawing order stands and only the changed commands are written.
+            var drawn = CollectionsMarshal.AsSpan(_world);
+            for (var i = 0; i < _changedCount; i++)
             {
-                _lastCount = -1;
-                _world.Sort(ByLayer);
-                return;
+                var at = _changed[i];
+                drawn[_drawnAt[at]] = _added[at];
             }
-            // layer (8 bits) | order with its sign flipped so it sorts as unsigned (32) | sequence (24)
-            var key = ((ulong)(uint)c.Layer << 56) | ((ulong)((uint)c.Order ^ 0x80000000u) << 24) | (uint)c.Sequence;
-            same &= key == _lastKeys[i];
-            _lastKeys[i] = key;
+            _changedCount = 0;
+            return;
         }
-        // Mostly the frame before added the same layers and orders in the same order, so its permutation is
-        // the answer again; the keys are unique (the sequence is in them), so it is the very same order.
-        if (!same)
+        SortAfresh(n);
+    }
+
+    /// <summary>Sorts that could not keep the last drawing order (tests check both ways are taken).</summary>
+    internal int FreshSorts { get; private set; }
+
+    private void SortAfresh(int n)
+    {
+        FreshSorts++;
+        // Slots no longer used let go of what made them.
+        var before = Math.Max(_sortedCount, 0);
+        if (before > n) Array.Clear(_source, n, before - n);
+        var at = _at.AsSpan(0, n);
+        for (var i = 0; i < n; i++) at[i] = i;
+        if (_unpackable)
+        {
+            var added = _added;
+            at.Sort((a, b) =>
+            {
+                ref readonly var x = ref added[a];
+                ref readonly var y = ref added[b];
+                return x.Layer != y.Layer ? x.Layer.CompareTo(y.Layer) : x.Order != y.Order ? x.Order.CompareTo(y.Order) : a.CompareTo(b);
+            });
+        }
+        else if (n > 1)
         {
             var keys = _keys.AsSpan(0, n);
-            _lastKeys.AsSpan(0, n).CopyTo(keys);
-            var at = _at.AsSpan(0, n);
-            for (var i = 0; i < n; i++) at[i] = i;
+            _slotKeys.AsSpan(0, n).CopyTo(keys);
             keys.Sort(at);
-            _lastCount = n;
-            _inOrder = true;
-            for (var i = 0; i < n && _inOrder; i++) _inOrder = at[i] == i;
         }
-        if (_inOrder) return; // added in drawing order already
-        _spare.Clear();
-        System.Runtime.InteropServices.CollectionsMarshal.SetCount(_spare, n);
-        var to = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_spare);
-        for (var i = 0; i < n; i++) to[i] = items[_at[i]];
-        (_world, _spare) = (_spare, _world);
+        _world.Clear();
+        CollectionsMarshal.SetCount(_world, n);
+        var drawn = CollectionsMarshal.AsSpan(_world);
+        for (var i = 0; i < n; i++)
+        {
+            drawn[i] = _added[at[i]];
+            _drawnAt[at[i]] = i;
+        }
+        // A list whose keys cannot be packed sorts afresh every frame, as its slot keys mean nothing.
+        _sortedCount = _unpackable ? -1 : n;
+        _changedCount = 0;
+        _keysMoved = false;
     }
+
+    // Every field the host reads, numbers bit for bit (a kept -0 is not a new 0); the sequence is the slot's own.
+    private static bool SameCommand(in DrawCommand a, in DrawCommand b, int sequence) =>
+        a.Kind == b.Kind && ReferenceEquals(a.Sprite, b.Sprite) && Same(a.Position, b.Position) && Same(a.Size, b.Size)
+        && Same(a.Rotation, b.Rotation) && a.FlipX == b.FlipX && a.FlipY == b.FlipY && Same(a.Color, b.Color)
+        && Same(a.End, b.End) && Same(a.EndColor, b.EndColor) && Same(a.StartWidth, b.StartWidth) && Same(a.EndWidth, b.EndWidth)
+        && a.RoundCaps == b.RoundCaps && ReferenceEquals(a.Text, b.Text) && Same(a.FontSize, b.FontSize) && a.Align == b.Align
+        && Same(a.Outline, b.Outline) && Same(a.FillAmount, b.FillAmount) && a.Layer == b.Layer && a.Order == b.Order
+        && a.Sequence == sequence;
+
+    private static bool Same(float a, float b) => BitConverter.SingleToUInt32Bits(a) == BitConverter.SingleToUInt32Bits(b);
+
+    private static bool Same(Vector2 a, Vector2 b) => Same(a.X, b.X) && Same(a.Y, b.Y);
+
+    private static bool Same(Color a, Color b) => Same(a.R, b.R) && Same(a.G, b.G) && Same(a.B, b.B) && Same(a.A, b.A);
 }

@@ -93,7 +93,15 @@ public sealed class LineRenderer : Component
     }
 
     /// <summary>Adds one segment per pair of neighbouring points, widths and colours shared out along the points.</summary>
-    public void BuildCommands(DrawList list)
+    public void BuildCommands(DrawList list) => Emit(list, -1);
+
+    /// <summary>How many commands <see cref="BuildCommands"/> adds now.</summary>
+    internal int CommandCount => _count < 2 || !IsActiveAndEnabled ? 0 : _count - 1;
+
+    /// <summary>Writes the segments into the world slots from <paramref name="slot"/> on, where they stood last frame.</summary>
+    internal void PatchCommands(DrawList list, int slot) => Emit(list, slot);
+
+    private void Emit(DrawList list, int slot)
     {
         if (_count < 2 || !IsActiveAndEnabled) return;
         var layer = sortingLayerID;
@@ -103,7 +111,7 @@ public sealed class LineRenderer : Component
         {
             var next = WorldPoint(i);
             float t0 = (float)(i - 1) / last, t1 = (float)i / last;
-            list.AddWorld(new DrawCommand
+            var command = new DrawCommand
             {
                 Kind = DrawKind.Line,
                 Position = prev,
@@ -115,7 +123,9 @@ public sealed class LineRenderer : Component
                 RoundCaps = numCapVertices > 0,
                 Layer = layer,
                 Order = sortingOrder,
-            });
+            };
+            if (slot < 0) list.AddWorld(in command);
+            else list.SetWorld(slot + i - 1, in command);
             prev = next;
         }
     }

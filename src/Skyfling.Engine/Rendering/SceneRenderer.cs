@@ -16,19 +16,6 @@ public static class SceneRenderer
             list.Background = cam.backgroundColor;
             list.HasCamera = true;
         }
-        // Tree order is the tie-break between equal layer and order; the list keeps it.
-        var items = drawables.For(scene);
-        for (var i = 0; i < items.Count; i++)
-        {
-            switch (items[i])
-            {
-                case SpriteRenderer sr:
-                    sr.AddCommandInActiveObject(list);
-                    break;
-                case LineRenderer lr:
-                    lr.BuildCommands(list);
-                    break;
-            }
-        }
+        drawables.AddTo(scene, list);
     }
 }

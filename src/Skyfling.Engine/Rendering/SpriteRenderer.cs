@@ -13,12 +13,64 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
     void Animation.IAnimatable.SetAnimatedColor(Color c) => color = c;
     void Animation.IAnimatable.SetAnimatedSprite(Sprite? s) => sprite = s;
 
-    public Sprite? sprite;
-    public Color color = Color.White;
-    public string sortingLayerName = "Default";
-    public int sortingOrder;
-    public bool flipX;
-    public bool flipY;
+    // What the command is made from besides the pose. Set through properties so a frame at rest hears of a
+    // change instead of asking every sprite whether it changed.
+    private Sprite? _sprite;
+    private Color _color = Color.White;
+    private string _sortingLayerName = "Default";
+    private int _sortingOrder;
+    private bool _flipX, _flipY;
+
+    public Sprite? sprite
+    {
+        get => _sprite;
+        set { if (!ReferenceEquals(_sprite, value)) { _sprite = value; Changed(); } }
+    }
+
+    public Color color
+    {
+        get => _color;
+        set { if (!SameBits(_color, value)) { _color = value; Changed(); } }
+    }
+
+    public string sortingLayerName
+    {
+        get => _sortingLayerName;
+        set { if (!ReferenceEquals(_sortingLayerName, value)) { _sortingLayerName = value; Changed(); } }
+    }
+
+    public int sortingOrder
+    {
+        get => _sortingOrder;
+        set { if (_sortingOrder != value) { _sortingOrder = value; Changed(); } }
+    }
+
+    public bool flipX
+    {
+        get => _flipX;
+        set { if (_flipX != value) { _flipX = value; Changed(); } }
+    }
+
+    public bool flipY
+    {
+        get => _flipY;
+        set { if (_flipY != value) { _flipY = value; Changed(); } }
+    }
+
+    // Set while this renderer waits in its runtime's list of changed sprites.
+    internal bool QueuedAsChanged;
+    // The world draw list's slot of this renderer's command in the walk of the drawables numbered DrawPass,
+    // or -1 when it added none then.
+    internal int DrawSlot = -1;
+    internal int DrawPass = -1;
+
+    /// <summary>The picture, a field or the pose (here or above) changed: the next frame looks at this sprite.</summary>
+    internal void Changed()
+    {
+        if (QueuedAsChanged || RuntimeOrNull is not { } rt) return;
+        QueuedAsChanged = true;
+        rt.Drawables.Queue(this);
+    }
 
     /// <summary>The sorting layer's index; unknown names draw in "Default".</summary>
     public int sortingLayerID
@@ -32,6 +84,8 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
 
     private DrawCommand _built;
     private int _builtVersion = -1;
+    // Counts the rebuilds of the command, so the draw list knows its kept copy is still this one.
+    private int _rebuilds;
     private Sprite? _builtSprite;
     private Color _builtColor;
     private bool _builtFlipX, _builtFlipY;
@@ -51,14 +105,22 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
 
     /// <summary>
     /// For the scene walk, which only reaches objects whose whole parent chain is active: adds the command
-    /// straight from where it is kept, so a sprite at rest costs one copy. False when it shows nothing.
+    /// straight from where it is kept, which the list need not copy when it already holds it. False when it
+    /// shows nothing.
     /// </summary>
-    internal bool AddCommandInActiveObject(DrawList list)
+    internal bool AddCommandInActiveObject(DrawList list, SortingLayers layers)
     {
         if (!Enabled || IsRemoved || sprite is not { } s) return false;
-        Refresh(s);
-        list.AddWorld(in _built);
+        Refresh(s, _layer.IndexOf(layers, sortingLayerName));
+        list.AddWorld(this, _rebuilds, in _built);
         return true;
+    }
+
+    /// <summary>Writes this frame's command into the slot it had in the last walk of the drawables.</summary>
+    internal void PatchCommand(DrawList list, int slot, SortingLayers layers)
+    {
+        Refresh(_sprite!, _layer.IndexOf(layers, _sortingLayerName));
+        list.SetWorld(slot, this, _rebuilds, in _built);
     }
 
     private bool BuildCommand(out DrawCommand command)
@@ -68,21 +130,35 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
             command = default;
             return false;
         }
-        Refresh(s);
+        Refresh(s, sortingLayerID);
         command = _built;
         return true;
     }
 
-    private void Refresh(Sprite s)
+    private void Refresh(Sprite s, int layer)
     {
         // Most sprites stand still most frames: the last command is the answer again while the picture,
         // the fields and the object's pose are what it was made from.
         var t = Transform;
-        var layer = sortingLayerID;
-        if (_builtVersion == t.Version && ReferenceEquals(s, _builtSprite) && color == _builtColor && flipX == _builtFlipX
+        if (_builtVersion == t.Version && ReferenceEquals(s, _builtSprite) && SameBits(color, _builtColor) && flipX == _builtFlipX
             && flipY == _builtFlipY && sortingOrder == _builtOrder && layer == _builtLayer)
             return;
 
+        _built = MakeCommand(s, layer);
+        _rebuilds++;
+        _builtVersion = t.Version;
+        _builtSprite = s;
+        _builtColor = color;
+        _builtFlipX = flipX;
+        _builtFlipY = flipY;
+        _builtOrder = sortingOrder;
+        _builtLayer = layer;
+    }
+
+    /// <summary>The command for <paramref name="s"/> on <paramref name="layer"/> as things stand, made afresh.</summary>
+    internal DrawCommand MakeCommand(Sprite s, int layer)
+    {
+        var t = Transform;
         var scale = t.LossyScale;
         var size = new Vector2(s.Size.X * scale.X, s.Size.Y * scale.Y);
         if (flipX) size.X = -size.X;
@@ -94,7 +170,7 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
         var offset = Transform.Rotate(new Vector2((0.5f - s.Pivot.X) * size.X, (0.5f - s.Pivot.Y) * size.Y), rotation);
         var p = t.Position;
 
-        _built = new DrawCommand
+        return new DrawCommand
         {
             Kind = DrawKind.Sprite,
             Sprite = s.Name,
@@ -107,12 +183,13 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
             Layer = layer,
             Order = sortingOrder,
         };
-        _builtVersion = t.Version;
-        _builtSprite = s;
-        _builtColor = color;
-        _builtFlipX = flipX;
-        _builtFlipY = flipY;
-        _builtOrder = sortingOrder;
-        _builtLayer = layer;
     }
+
+    // Bit for bit, so a colour set to what compares equal but is not the same (-0 for 0) still shows; and
+    // four integer compares cost less than the record's own equality.
+    private static bool SameBits(Color a, Color b) =>
+        BitConverter.SingleToUInt32Bits(a.R) == BitConverter.SingleToUInt32Bits(b.R)
+        && BitConverter.SingleToUInt32Bits(a.G) == BitConverter.SingleToUInt32Bits(b.G)
+        && BitConverter.SingleToUInt32Bits(a.B) == BitConverter.SingleToUInt32Bits(b.B)
+        && BitConverter.SingleToUInt32Bits(a.A) == BitConverter.SingleToUInt32Bits(b.A);
 }

@@ -7,16 +7,40 @@ namespace Skyfling.Engine.Rendering;
 /// found by walking the tree only when its structure changed: an object added, removed, moved, shown or
 /// hidden, or a component added, switched or removed. Between such changes a frame goes through this list
 /// instead of the whole tree, most of which (inactive theme variants, empty holders) draws nothing.
-/// Whether each renderer is switched on is still asked every frame.
+/// <para>
+/// The runtime's own instance also hears which sprites changed (<see cref="Queue"/>): while the structure,
+/// the sorting layers and the draw list stay as the last frame left them, a frame only remakes those and
+/// the lines, each in the slot of the draw list it had.
+/// </para>
 /// </summary>
 internal sealed class WorldDrawables
 {
     private readonly List<Component> _items = new();
+    private readonly List<(LineRenderer Line, int Slot, int Count)> _lines = new();
+    private readonly List<SpriteRenderer> _changed = new();
     private Scene? _scene;
     private int _version = -1;
+    // Only the runtime's own instance is told of changes; any other goes through every sprite each frame.
+    private readonly bool _hearsChanges;
+
+    public WorldDrawables(bool hearsChanges = false) => _hearsChanges = hearsChanges;
+
+    // What the last frame's world commands were made in: which scene at which structure, which layers,
+    // into which list, and how many slots the sprites and lines took.
+    private Scene? _drawnScene;
+    private int _drawnVersion = -1;
+    private int _drawnLayers = -1;
+    private DrawList? _drawnList;
+    private int _drawnSlots = -1;
 
     /// <summary>Walks of the tree so far (tests check a scene at rest needs none).</summary>
     public int Walks { get; private set; }
+
+    /// <summary>Frames that went through every sprite, not only those that changed.</summary>
+    public int FullPasses { get; private set; }
+
+    /// <summary>Sprites looked at again in frames that went through only those that changed.</summary>
+    public long SpritesPatched { get; private set; }
 
     public List<Component> For(Scene scene)
     {
@@ -28,6 +52,84 @@ internal sealed class WorldDrawables
         for (var i = 0; i < roots.Count; i++) Collect(roots[i]);
         Walks++;
         return _items;
+    }
+
+    /// <summary>A sprite whose command may have changed; it is looked at in the next frame.</summary>
+    public void Queue(SpriteRenderer sprite) => _changed.Add(sprite);
+
+    /// <summary>Adds the world's sprite and line commands to <paramref name="list"/>, remaking only what changed when it can.</summary>
+    public void AddTo(Scene scene, DrawList list)
+    {
+        var layers = scene.Runtime.SortingLayers;
+        if (_hearsChanges && scene == _drawnScene && scene.StructureVersion == _drawnVersion && layers.Version == _drawnLayers
+            && list == _drawnList && list.KeepWorld(_drawnSlots) && PatchChanged(list, layers))
+            return;
+        AddAll(scene, list, layers);
+    }
+
+    // Writes the changed sprites and the lines into their slots; false when one of them now adds more or
+    // fewer commands than it did, which moves every slot after it.
+    private bool PatchChanged(DrawList list, SortingLayers layers)
+    {
+        var pass = FullPasses;
+        SpritesPatched += _changed.Count;
+        for (var i = 0; i < _changed.Count; i++)
+        {
+            var sr = _changed[i];
+            sr.QueuedAsChanged = false;
+            // Not among the drawables in the last walk: hidden, so it stays out until the structure changes.
+            if (sr.DrawPass != pass || sr.IsRemoved) continue;
+            var slot = sr.DrawSlot;
+            var draws = sr.Enabled && sr.sprite is not null;
+            if (draws != slot >= 0) return false;
+            if (draws) sr.PatchCommand(list, slot, layers);
+        }
+        _changed.Clear();
+        for (var i = 0; i < _lines.Count; i++)
+        {
+            var (line, slot, count) = _lines[i];
+            if (line.CommandCount != count) return false;
+            if (count > 0) line.PatchCommands(list, slot);
+        }
+        return true;
+    }
+
+    private void AddAll(Scene scene, DrawList list, SortingLayers layers)
+    {
+        // Every sprite is looked at now, so what was queued is answered too.
+        for (var i = 0; i < _changed.Count; i++) _changed[i].QueuedAsChanged = false;
+        _changed.Clear();
+        FullPasses++;
+        var pass = FullPasses;
+        list.RestartWorld();
+        _lines.Clear();
+        // Tree order is the tie-break between equal layer and order; the list keeps it.
+        var items = For(scene);
+        for (var i = 0; i < items.Count; i++)
+        {
+            switch (items[i])
+            {
+                case SpriteRenderer sr:
+                    var at = list.WorldCount;
+                    var added = sr.AddCommandInActiveObject(list, layers);
+                    if (_hearsChanges)
+                    {
+                        sr.DrawPass = pass;
+                        sr.DrawSlot = added ? at : -1;
+                    }
+                    break;
+                case LineRenderer lr:
+                    var slot = list.WorldCount;
+                    lr.BuildCommands(list);
+                    _lines.Add((lr, slot, list.WorldCount - slot));
+                    break;
+            }
+        }
+        _drawnScene = scene;
+        _drawnVersion = scene.StructureVersion;
+        _drawnLayers = layers.Version;
+        _drawnList = list;
+        _drawnSlots = list.WorldCount;
     }
 
     private void Collect(GameObject obj)

@@ -4,6 +4,11 @@ namespace Skyfling.Engine.Scenes;
 public sealed class GameObject
 {
     private readonly List<Component> _components = new();
+    // The sprites drawn at this object, told when its pose changes; removed ones stay and hear it harmlessly.
+    private List<Rendering.SpriteRenderer>? _spriteRenderers;
+
+    // Set once the object has been laid out as part of the UI; it stays set, which costs at most a layout.
+    internal bool LaidOutInUi;
     private readonly List<GameObject> _children = new();
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
@@ -14,6 +19,14 @@ public sealed class GameObject
     {
         Name = name;
         Transform = new Transform(this);
+    }
+
+    /// <summary>This object's pose changed, or one above it: what draws at it is made again.</summary>
+    internal void PoseChanged()
+    {
+        if (LaidOutInUi) Scene?.Runtime.Ui.MarkChanged();
+        if (_spriteRenderers is not { } sprites) return;
+        for (var i = 0; i < sprites.Count; i++) sprites[i].Changed();
     }
 
     public string Name { get; set; }
@@ -128,6 +141,7 @@ public sealed class GameObject
         component.Attach(this);
         component.TypeInfo = ComponentTypeInfo.For(component.GetType());
         _components.Add(component);
+        if (component is Rendering.SpriteRenderer sr) (_spriteRenderers ??= new()).Add(sr);
         Scene?.ComponentAdded(component);
         return component;
     }

@@ -316,40 +316,36 @@ public sealed class Scene
         _pendingStart.RemoveAll(static c => c.IsRemoved);
     }
 
+    // The structure as the last pass left it. Whatever still waits then could not start (it was switched
+    // off or hidden), and only a change of the structure can let it, so while the structure stands there is
+    // nothing to go through: hidden copies made ahead wait here in the hundreds.
+    private int _startsCheckedAt = -1;
+
     internal void RunPendingStarts()
     {
+        if (_startsCheckedAt == StructureVersion) return;
         // A Start may enable further components; they join this same pass.
         for (var i = 0; i < _pendingStart.Count; i++)
         {
             var c = _pendingStart[i];
             if (c.Started || c.IsRemoved || !c.IsActiveAndEnabled) continue;
             c.Started = true;
+            _starts++;
             c.Start();
         }
         // One switched off before its first frame leaves the queue; switching it on again queues it anew.
-        // (Pooled copies are made and hidden at once, and would otherwise be looked at twice every frame.)
+        // (Pooled copies are made and hidden at once, and would otherwise be looked at every pass.)
         _pendingStart.RemoveAll(static c => c.Started || c.IsRemoved || !c.EnabledNotified);
+        _startsCheckedAt = StructureVersion;
     }
 
-    internal void RunUpdates()
-    {
-        var n = _updaters.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var c = _updaters[i];
-            if (c.Started && c.IsActiveAndEnabled) c.Update();
-        }
-    }
+    private readonly StepList _updateSteps = new(), _fixedSteps = new();
+    // Goes up whenever a component starts: one more that can step.
+    private int _starts;
 
-    internal void RunFixedUpdates()
-    {
-        var n = _fixedUpdaters.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var c = _fixedUpdaters[i];
-            if (c.Started && c.IsActiveAndEnabled) c.FixedUpdate();
-        }
-    }
+    internal void RunUpdates() => _updateSteps.Run(this, _updaters, _starts, _compactions, fixedStep: false);
+
+    internal void RunFixedUpdates() => _fixedSteps.Run(this, _fixedUpdaters, _starts, _compactions, fixedStep: true);
 
     /// <summary>An object by path ("/Canvas/Header Element") or, without a leading slash, the first active object of that name.</summary>
     public GameObject? Find(string nameOrPath)

@@ -152,6 +152,7 @@ public sealed class Transform
     {
         Version++;
         _known = 0;
+        GameObject.PoseChanged();
         var children = GameObject.ChildList;
         for (var i = 0; i < children.Count; i++) children[i].Transform.Touch();
     }

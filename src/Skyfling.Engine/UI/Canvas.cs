@@ -12,13 +12,41 @@ namespace Skyfling.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public float referenceWidth = 1280f;
-    public float referenceHeight = 720f;
+    private float _referenceWidth = 1280f;
+    public float referenceWidth
+    {
+        get => _referenceWidth;
+        set { if (!Bits.Same(_referenceWidth, value)) { _referenceWidth = value; UiChanged(); } }
+    }
+    private float _referenceHeight = 720f;
+    public float referenceHeight
+    {
+        get => _referenceHeight;
+        set { if (!Bits.Same(_referenceHeight, value)) { _referenceHeight = value; UiChanged(); } }
+    }
     /// <summary>Higher draws later and is hit first.</summary>
-    public int sortingOrder;
-    public bool worldSpace;
+    private int _sortingOrder;
+    public int sortingOrder
+    {
+        get => _sortingOrder;
+        set { if (_sortingOrder != value) { _sortingOrder = value; UiChanged(); } }
+    }
+    private bool _worldSpace;
+    public bool worldSpace
+    {
+        get => _worldSpace;
+        set { if (_worldSpace != value) { _worldSpace = value; UiChanged(); } }
+    }
     /// <summary>Sorting layer of a world canvas among the sprites.</summary>
-    public string sortingLayerName = "Default";
+    private string _sortingLayerName = "Default";
+    public string sortingLayerName
+    {
+        get => _sortingLayerName;
+        set { if (!ReferenceEquals(_sortingLayerName, value)) { _sortingLayerName = value; UiChanged(); } }
+    }
+
+    // Drawing a UI at rest repeats the last frame unless something it is made from was set.
+    private void UiChanged() => RuntimeOrNull?.Ui.MarkChanged();
 
     /// <summary>Pixels per reference unit on a screen of this size.</summary>
     public float ScaleFactorFor(int screenWidth, int screenHeight)

@@ -9,14 +9,42 @@ namespace Skyfling.Engine.UI;
 /// </summary>
 public sealed class Image : Graphic
 {
-    public Sprite? sprite;
-    public Sprite? overrideSprite;
-    public float fillAmount = 1f;
+    private Sprite? _sprite;
+    public Sprite? sprite
+    {
+        get => _sprite;
+        set { if (!ReferenceEquals(_sprite, value)) { _sprite = value; UiChanged(); } }
+    }
+    private Sprite? _overrideSprite;
+    public Sprite? overrideSprite
+    {
+        get => _overrideSprite;
+        set { if (!ReferenceEquals(_overrideSprite, value)) { _overrideSprite = value; UiChanged(); } }
+    }
+    private float _fillAmount = 1f;
+    public float fillAmount
+    {
+        get => _fillAmount;
+        set { if (!Bits.Same(_fillAmount, value)) { _fillAmount = value; UiChanged(); } }
+    }
 
     /// <summary>The picture shown.</summary>
     public Sprite? activeSprite => overrideSprite ?? sprite;
 
     private protected override void SetAnimatedSprite(Sprite? s) => sprite = s;
+
+    private Sprite? _builtSprite, _builtOverride;
+    private float _builtFill;
+
+    private protected override bool FieldsAsBuilt() =>
+        ReferenceEquals(sprite, _builtSprite) && ReferenceEquals(overrideSprite, _builtOverride) && Bits.Same(fillAmount, _builtFill);
+
+    private protected override void RememberFields()
+    {
+        _builtSprite = sprite;
+        _builtOverride = overrideSprite;
+        _builtFill = fillAmount;
+    }
 
     internal override bool Emit(in UiDrawContext context, out DrawCommand command)
     {

@@ -17,15 +17,52 @@ namespace Skyfling.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 anchor = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition;
-    public Vector2 sizeDelta = new(100f, 100f);
-    public bool stretch;
+    private Vector2 _anchor = new(0.5f, 0.5f);
+    public Vector2 anchor
+    {
+        get => _anchor;
+        set { if (!Bits.Same(_anchor, value)) { _anchor = value; UiChanged(); } }
+    }
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    public Vector2 pivot
+    {
+        get => _pivot;
+        set { if (!Bits.Same(_pivot, value)) { _pivot = value; UiChanged(); } }
+    }
+    private Vector2 _anchoredPosition;
+    public Vector2 anchoredPosition
+    {
+        get => _anchoredPosition;
+        set { if (!Bits.Same(_anchoredPosition, value)) { _anchoredPosition = value; UiChanged(); } }
+    }
+    private Vector2 _sizeDelta = new(100f, 100f);
+    public Vector2 sizeDelta
+    {
+        get => _sizeDelta;
+        set { if (!Bits.Same(_sizeDelta, value)) { _sizeDelta = value; UiChanged(); } }
+    }
+    private bool _stretch;
+    public bool stretch
+    {
+        get => _stretch;
+        set { if (_stretch != value) { _stretch = value; UiChanged(); } }
+    }
     /// <summary>Fill the parent's width (grown by sizeDelta.x); the height still follows the anchor.</summary>
-    public bool stretchX;
+    public bool stretchX
+    {
+        get => _stretchX;
+        set { if (_stretchX != value) { _stretchX = value; UiChanged(); } }
+    }
     /// <summary>Fill the parent's height (grown by sizeDelta.y); the width still follows the anchor.</summary>
-    public bool stretchY;
+    public bool stretchY
+    {
+        get => _stretchY;
+        set { if (_stretchY != value) { _stretchY = value; UiChanged(); } }
+    }
+    private bool _stretchX, _stretchY;
+
+    // Drawing a UI at rest repeats the last frame unless something it is made from was set.
+    private void UiChanged() => RuntimeOrNull?.Ui.MarkChanged();
 
     /// <summary>True when the object follows its parent's size along at least one axis.</summary>
     public bool stretchesAny => stretch || stretchX || stretchY;

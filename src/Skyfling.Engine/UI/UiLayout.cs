@@ -11,8 +11,9 @@ namespace Skyfling.Engine.UI;
 /// <para>
 /// The layout is worked out at most once per frame for the pointer and for queries (<see cref="Ensure"/>),
 /// unless objects were added, removed, shown or hidden meanwhile, and again (<see cref="Refresh"/>) where the
-/// frame has certainly moved things: before drawing, and after the release handlers ran. A rectangle field
-/// or transform changed in the middle of a frame shows in queries from the next layout on.
+/// frame may have moved things: before drawing (unless nothing of the UI was set or moved since the last
+/// drawing, which is then repeated), and after the release handlers ran. A rectangle field or transform
+/// changed in the middle of a frame shows in queries from the next layout on.
 /// </para>
 /// </summary>
 internal sealed class UiLayout
@@ -39,6 +40,9 @@ internal sealed class UiLayout
 
     /// <summary>How many times the layout has been worked out (for tests of the caching).</summary>
     public int Passes { get; private set; }
+
+    /// <summary>Whether the last layout showed a scroll list or bar.</summary>
+    public bool HasScrolling => _tree.HasScrolling;
 
     /// <summary>How many times the scene has been searched for its UI objects (only when its structure changed).</summary>
     public int TreeWalks => _tree.Walks;

@@ -8,8 +8,36 @@ namespace Skyfling.Engine.UI;
 /// </summary>
 internal sealed class UiPainter
 {
+    // What the last paint added, in order, and the button tints it used: a frame in which nothing of the
+    // UI changed adds the same commands again without laying anything out.
+    private readonly List<(Graphic Graphic, bool World)> _added = new();
+    private readonly List<(Button Button, Color Tint)> _tints = new();
+
+    /// <summary>Adds last paint's commands again, as they were.</summary>
+    public void Repeat(DrawList list)
+    {
+        var added = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_added);
+        for (var i = 0; i < added.Length; i++)
+        {
+            var g = added[i].Graphic;
+            if (added[i].World) list.AddWorld(g, g.Rebuilds, in g.Built);
+            else list.AddScreen(g, g.Rebuilds, in g.Built);
+        }
+    }
+
+    /// <summary>Whether every button tints its pictures as in the last paint (a press or release changes it).</summary>
+    public bool TintsAsPainted()
+    {
+        var tints = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_tints);
+        for (var i = 0; i < tints.Length; i++)
+            if (!Bits.Same(tints[i].Button.CurrentTint, tints[i].Tint)) return false;
+        return true;
+    }
+
     public void Paint(UiLayout layout, DrawList list)
     {
+        _added.Clear();
+        _tints.Clear();
         var nodes = layout.NodeSpan;
         for (var n = 0; n < nodes.Length; n++)
         {
@@ -23,12 +51,16 @@ internal sealed class UiPainter
             {
                 var g = graphics[i];
                 if (!g.Enabled || g.IsRemoved) continue;
-                var tint = g is Image && button is { Enabled: true, IsRemoved: false } b ? b.CurrentTint : Color.White;
-                if (!g.Emit(new UiDrawContext(node.Rect, node.Unit, node.Rotation, tint), out var cmd)) continue;
-                cmd.Layer = node.Layer;
-                cmd.Order = node.Order;
-                if (node.World) list.AddWorld(in cmd);
-                else list.AddScreen(in cmd);
+                var tint = Color.White;
+                if (g is Image && button is { Enabled: true, IsRemoved: false } b)
+                {
+                    tint = b.CurrentTint;
+                    _tints.Add((b, tint));
+                }
+                if (!g.Refresh(new UiDrawContext(node.Rect, node.Unit, node.Rotation, tint), node.Layer, node.Order)) continue;
+                if (node.World) list.AddWorld(g, g.Rebuilds, in g.Built);
+                else list.AddScreen(g, g.Rebuilds, in g.Built);
+                _added.Add((g, node.World));
             }
         }
     }

@@ -51,9 +51,37 @@ public sealed class UiSystem
     internal void Build(Scene scene, DrawList list)
     {
         Use(scene);
+        var rt = scene.Runtime;
+        // Nothing the last paint was made from has changed: the same structure, window and layers, no
+        // field of the UI set and nothing of it moved, no button pressed or let go. Scroll lists keep their
+        // positions in plain fields, so a UI with one is laid out every frame.
+        if (!_changed && scene == _paintedScene && scene.StructureVersion == _paintedVersion && rt.ScreenWidth == _paintedWidth
+            && rt.ScreenHeight == _paintedHeight && rt.SortingLayers.Version == _paintedLayers && !_layout.HasScrolling
+            && _painter.TintsAsPainted())
+        {
+            _painter.Repeat(list);
+            return;
+        }
+        _changed = false;
+        _paintedScene = scene;
+        _paintedVersion = scene.StructureVersion;
+        _paintedWidth = rt.ScreenWidth;
+        _paintedHeight = rt.ScreenHeight;
+        _paintedLayers = rt.SortingLayers.Version;
+        Paints++;
         _layout.Refresh(scene); // the frame's steps, tweens and animators have moved things since the pointer
         _painter.Paint(_layout, list);
     }
+
+    private bool _changed = true;
+    private Scene? _paintedScene;
+    private int _paintedVersion, _paintedWidth, _paintedHeight, _paintedLayers;
+
+    /// <summary>Frames whose UI was laid out and painted, not repeated (tests check both happen).</summary>
+    internal int Paints { get; private set; }
+
+    /// <summary>Something the UI is drawn from was set or moved: the next frame lays it out again.</summary>
+    internal void MarkChanged() => _changed = true;
 
     /// <summary>The topmost pointer target on a screen canvas at this pixel position, or null.</summary>
     public GameObject? HitTest(Vector2 screen) => _scene is null ? null : HitTest(_scene, screen);

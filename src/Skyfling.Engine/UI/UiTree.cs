@@ -33,6 +33,9 @@ internal sealed class UiTree
     }
 
     public Entry[] Entries => _entries;
+
+    /// <summary>Whether a scroll list or scroll bar is shown: their positions are plain fields, read every layout.</summary>
+    public bool HasScrolling { get; private set; }
     public IReadOnlyList<(int Entry, Canvas? Canvas)> Roots => _roots;
 
     /// <summary>Walks of the scene so far (tests check that a scene at rest needs none).</summary>
@@ -50,6 +53,7 @@ internal sealed class UiTree
         _graphics.Clear();
         Array.Clear(_entries, 0, _count);
         _count = 0;
+        HasScrolling = false;
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++) CollectRoots(roots[i]);
         Walks++;
@@ -84,6 +88,8 @@ internal sealed class UiTree
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic g) _graphics.Add(g);
+        // Its pose is part of the layout: moving it (or anything above it) tells the UI.
+        obj.LaidOutInUi = true;
         _entries[at] = new Entry
         {
             Obj = obj,
@@ -94,6 +100,7 @@ internal sealed class UiTree
             GraphicStart = graphicStart,
             GraphicCount = _graphics.Count - graphicStart,
         };
+        if (_entries[at].Scroll is not null || _entries[at].Bar is not null) HasScrolling = true;
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++) Add(children[i]);
         _entries[at].End = _count;

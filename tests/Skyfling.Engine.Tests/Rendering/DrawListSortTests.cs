@@ -38,4 +38,22 @@ public class DrawListSortTests
             Assert.Equal(expected, list.World.Select(c => c.Sprite).ToArray());
         }
     }
+
+    [Fact]
+    public void A_frame_that_was_never_sorted_leaves_no_stale_command_behind()
+    {
+        var list = new DrawList();
+        void Frame(string middle, bool sort)
+        {
+            list.BeginFrame();
+            list.AddWorld(new DrawCommand { Sprite = "a" });
+            list.AddWorld(new DrawCommand { Sprite = middle });
+            list.AddWorld(new DrawCommand { Sprite = "c", Layer = 1 });
+            if (sort) list.SortWorld();
+        }
+        Frame("b", sort: true);
+        Frame("moved", sort: false); // say a frame that threw before drawing
+        Frame("moved", sort: true);  // the same commands again: the kept slots already hold them
+        Assert.Equal(["a", "moved", "c"], list.World.Select(c => c.Sprite));
+    }
 }

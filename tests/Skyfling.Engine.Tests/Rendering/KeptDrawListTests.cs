@@ -1,0 +1,212 @@
+using System.Numerics;
+using Skyfling.Engine.Hosting;
+using Skyfling.Engine.Rendering;
+using Skyfling.Engine.Scenes;
+using Skyfling.Engine.UI;
+
+namespace Skyfling.Engine.Tests.Rendering;
+
+/// <summary>
+/// The frame's draw list keeps last frame's commands and writes only what changed. Whatever a frame does,
+/// the list must be the one a list starting from nothing would build from the same scene.
+/// </summary>
+public class KeptDrawListTests
+{
+    private static readonly string[] Layers = ["Back", "Default", "Front"];
+
+    private sealed class Stage
+    {
+        public readonly List<SpriteRenderer> Sprites = new();
+        public readonly List<LineRenderer> Lines = new();
+        public readonly List<Graphic> Widgets = new();
+        public readonly List<Text> Labels = new();
+        public GameObject Group = null!;
+        public GameObject Panel = null!;
+        public Canvas Canvas = null!;
+        public Button Button = null!;
+    }
+
+    private static SpriteRenderer NewSprite(Scene s, Random rng, GameObject? parent, int n)
+    {
+        var sr = s.CreateObject($"sprite{n}", parent).AddComponent<SpriteRenderer>();
+        sr.sprite = new Sprite($"pic{rng.Next(4)}", new Vector2(1 + rng.Next(3), 1));
+        sr.sortingLayerName = Layers[rng.Next(Layers.Length)];
+        sr.sortingOrder = rng.Next(-2, 3); // few distinct keys, so ties are broken by tree order often
+        sr.Transform.LocalPosition = new Vector3(rng.Next(-5, 6), rng.Next(-3, 4), 0);
+        return sr;
+    }
+
+    private static Stage Build(Scene s, Random rng)
+    {
+        var w = new Stage();
+        s.CreateObject("Camera").AddComponent<Camera>();
+        w.Group = s.CreateObject("Group");
+        for (var i = 0; i < 24; i++) w.Sprites.Add(NewSprite(s, rng, i % 3 == 0 ? w.Group : null, i));
+        for (var i = 0; i < 3; i++)
+        {
+            var line = s.CreateObject($"line{i}").AddComponent<LineRenderer>();
+            line.positionCount = 3;
+            line.SetPosition(1, new Vector3(1, i, 0));
+            line.SetPosition(2, new Vector3(2, 0, 0));
+            line.sortingLayerName = Layers[i];
+            w.Lines.Add(line);
+        }
+        // Loose world labels draw among the sprites on the front layer.
+        for (var i = 0; i < 2; i++)
+        {
+            var label = s.CreateObject($"label{i}").AddComponent<Text>();
+            label.text = $"+{i}00";
+            label.Transform.LocalScale = new Vector3(0.02f, 0.02f, 1);
+            w.Labels.Add(label);
+        }
+        var canvas = s.CreateObject("Canvas");
+        w.Canvas = canvas.AddComponent<Canvas>();
+        w.Panel = s.CreateObject("Panel", canvas);
+        w.Panel.AddComponent<RectTransform>().sizeDelta = new Vector2(400, 300);
+        w.Widgets.Add(w.Panel.AddComponent<Image>());
+        for (var i = 0; i < 4; i++)
+        {
+            var o = s.CreateObject($"widget{i}", w.Panel);
+            var rect = o.AddComponent<RectTransform>();
+            rect.anchoredPosition = new Vector2(i * 60 - 90, 0);
+            rect.sizeDelta = new Vector2(50, 40);
+            w.Widgets.Add(i % 2 == 0 ? o.AddComponent<Image>() : o.AddComponent<Text>());
+            if (w.Widgets[^1] is Text t) t.text = $"w{i}";
+            if (i == 0) w.Button = o.AddComponent<Button>(); // its state tints its picture
+        }
+        return w;
+    }
+
+    // One thing a frame of play might do to what is drawn.
+    private static void Stir(Scene s, Stage w, Random rng, ref int made)
+    {
+        var sr = w.Sprites[rng.Next(w.Sprites.Count)];
+        switch (rng.Next(16))
+        {
+            case 0: sr.Transform.LocalPosition += new Vector3(0.25f, 0, 0); break;
+            case 1: w.Group.Transform.LocalRotation += 7; break; // moves every child at once
+            case 2: sr.sprite = rng.Next(4) == 0 ? null : new Sprite($"pic{rng.Next(4)}", Vector2.One); break;
+            case 3: sr.color = new Color(rng.Next(2), 1, 1, 0.5f); break;
+            case 4: sr.sortingOrder = rng.Next(-2, 3); break;
+            case 5: sr.sortingLayerName = Layers[rng.Next(Layers.Length)]; break;
+            case 6: sr.Enabled = !sr.Enabled; break;
+            case 7: sr.GameObject.SetActive(!sr.GameObject.ActiveSelf); break;
+            case 8:
+                w.Sprites.Remove(sr);
+                s.Destroy(sr.GameObject);
+                break;
+            case 9: w.Sprites.Add(NewSprite(s, rng, rng.Next(2) == 0 ? w.Group : null, 100 + made++)); break;
+            case 10: sr.flipX = !sr.flipX; break;
+            case 11:
+                var line = w.Lines[rng.Next(w.Lines.Count)];
+                switch (rng.Next(3))
+                {
+                    case 0: line.SetPosition(1, new Vector3(rng.Next(3), rng.Next(3), 0)); break;
+                    case 1: line.sortingOrder = rng.Next(-2, 3); break;
+                    default: line.positionCount = 2 + rng.Next(2); break; // one segment more or fewer
+                }
+                break;
+            case 12:
+                var label = w.Labels[rng.Next(w.Labels.Count)];
+                if (rng.Next(3) == 0) label.text = "";
+                else if (rng.Next(2) == 0) label.text = $"+{rng.Next(9)}00";
+                else label.Transform.LocalPosition += new Vector3(0, 0.1f, 0);
+                break;
+            case 13:
+                var g = w.Widgets[rng.Next(w.Widgets.Count)];
+                g.color = new Color(1, rng.Next(2), 1);
+                if (g is Text t) t.text = $"w{rng.Next(5)}";
+                if (g is Image img) img.fillAmount = rng.Next(3) / 2f;
+                break;
+            case 14:
+                var widget = w.Widgets[1 + rng.Next(w.Widgets.Count - 1)].GameObject;
+                if (rng.Next(2) == 0) widget.SetActive(!widget.ActiveSelf);
+                else widget.GetComponent<RectTransform>()!.anchoredPosition += new Vector2(5, 0);
+                break;
+            case 15:
+                switch (rng.Next(5))
+                {
+                    case 0: w.Button.interactable = !w.Button.interactable; break;
+                    case 1: w.Panel.Transform.LocalScale = new Vector3(1 + rng.Next(2) * 0.5f, 1, 1); break; // moves the widgets in it
+                    case 2: w.Canvas.referenceWidth = rng.Next(2) == 0 ? 1280 : 1600; break;
+                    case 3: s.Runtime.ScreenWidth = rng.Next(2) == 0 ? 1280 : 960; break;
+                    default: break; // a frame where nothing happens
+                }
+                break;
+        }
+    }
+
+    // The same scene drawn into a list that keeps nothing, every command made afresh (no renderer's or
+    // widget's kept command is used), with a UI that has laid nothing out before.
+    private static DrawList FromScratch(Scene scene)
+    {
+        var list = new DrawList();
+        list.Clear();
+        var layers = scene.Runtime.SortingLayers;
+        foreach (var item in new WorldDrawables().For(scene))
+        {
+            if (item is SpriteRenderer { Enabled: true, IsRemoved: false, sprite: { } picture } sr)
+                list.AddWorld(sr.MakeCommand(picture, layers.IndexOf(sr.sortingLayerName)));
+            else if (item is LineRenderer line)
+                line.BuildCommands(list);
+        }
+        var layout = new UiLayout();
+        layout.Refresh(scene);
+        var nodes = layout.NodeSpan;
+        for (var n = 0; n < nodes.Length; n++)
+        {
+            var node = nodes[n];
+            var shown = node.Clip.Intersect(node.Rect);
+            if ((shown.Width <= 0 && node.Rect.Width > 0) || (shown.Height <= 0 && node.Rect.Height > 0)) continue;
+            foreach (var g in layout.GraphicsOf(n, out var button))
+            {
+                if (!g.Enabled || g.IsRemoved) continue;
+                var tint = g is Image && button is { Enabled: true, IsRemoved: false } b ? b.CurrentTint : Color.White;
+                if (!g.Emit(new UiDrawContext(node.Rect, node.Unit, node.Rotation, tint), out var cmd)) continue;
+                cmd.Layer = node.Layer;
+                cmd.Order = node.Order;
+                if (node.World) list.AddWorld(in cmd);
+                else list.AddScreen(in cmd);
+            }
+        }
+        list.SortWorld();
+        return list;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_kept_list_is_the_list_built_from_nothing_frame_after_frame(int seed)
+    {
+        var rng = new Random(seed);
+        Stage? w = null;
+        var rt = new GameRuntime();
+        rt.SortingLayers.Define(Layers);
+        rt.Scenes.Register("Test", s => w = Build(s, rng));
+        rt.OpenScene("Test");
+        var host = new HeadlessHost(rt);
+        host.Step();
+        var made = 0;
+        for (var frame = 0; frame < 400; frame++)
+        {
+            // Some frames change nothing, some one thing, some several.
+            var changes = rng.Next(4) == 0 ? 0 : rng.Next(1, 4);
+            for (var i = 0; i < changes; i++) Stir(rt.Scene, w!, rng, ref made);
+            if (frame == 200) rt.SortingLayers.Define("Default", "Back", "Front"); // layers named again, in another order
+            host.Step();
+
+            var expected = FromScratch(rt.Scene);
+            Assert.True(expected.World.SequenceEqual(rt.DrawList.World), $"world list differs from one built afresh after frame {frame}");
+            Assert.True(expected.Screen.SequenceEqual(rt.DrawList.Screen), $"screen list differs from one built afresh after frame {frame}");
+
+            // What the host adds on top of a frame (a notice) is gone by the next one.
+            if (frame % 50 == 7) rt.DrawList.AddScreen(new DrawCommand { Kind = DrawKind.Text, Text = "notice" });
+        }
+        // The run must have gone every way: remaking only the sprites that changed and going through them
+        // all, writing single commands into the kept order and sorting afresh.
+        Assert.InRange(rt.Drawables.FullPasses, 20, 380);
+        Assert.InRange(rt.Ui.Paints, 20, 380);
+        Assert.InRange(rt.DrawList.FreshSorts, 20, 380);
+    }
+}
