@@ -85,7 +85,7 @@ public static class SettingsFile
     /// anything else, which the serializer then reads (or words the problem with). Setting the serializer up is most
     /// of the time a start spends before its window can be made, and a hand-edited file is nearly always plain.
     /// </summary>
-    private static Settings? ReadPlain(string text)
+    internal static Settings? ReadPlain(string text)
     {
         var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(text),
             new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
