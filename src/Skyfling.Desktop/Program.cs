@@ -53,16 +53,14 @@ public static class Program
         var dataDir = DataFolder.Choose(options, settings);
 
         // Finding the font asks fontconfig (a process of its own), and the log and the saved progress take longer
-        // to open than the window takes to be made, so all of that runs on workers meanwhile, in the order it
-        // always had: the data folder is made and the store opened only once there is a font. Run is what shows
-        // the window, so a start stopped by any of them still shows the player none.
+        // to open than the window takes to be made, so both run on workers meanwhile. Run is what shows the window,
+        // so a start either of them stops still shows the player none; a missing font is still the one thing said.
         var font = Task.Run(() =>
         {
             var problems = new StringWriter();
             return (Data: LoadFont(settings, settingsPath, problems), Problems: problems.ToString());
         });
-        var opened = font.ContinueWith(f => f.Result.Data is null ? default : OpenDataFolder(dataDir),
-            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        var opened = Task.Run(() => OpenDataFolder(dataDir));
         var frames = options.Screenshot is null ? 0 : options.Frames;
         var timings = FrameTimings.FromEnvironment();
         GameRuntimeStart? early = null;
@@ -80,6 +78,9 @@ public static class Program
         if (foundFont is null)
         {
             made?.Dispose();
+            var unused = opened.GetAwaiter().GetResult();
+            unused.Opening?.Dispose();
+            unused.Logging?.Dispose();
             return FontLocator.MissingFontExitCode;
         }
         fontData = foundFont;
@@ -157,14 +158,17 @@ public static class Program
         {
             return (e.Message, null, null, null);
         }
-        var logging = HostServices.CreateLogging(dataDir);
+        var logging = Task.Run(() => HostServices.CreateLogging(dataDir));
+        var log = new DeferredLogger(logging.ContinueWith(t => t.GetAwaiter().GetResult().CreateLogger("Skyfling.Desktop"),
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default));
         try
         {
-            return (null, logging, HostServices.OpenStore(dataDir, logging.CreateLogger("Skyfling.Desktop")), null);
+            var opening = HostServices.OpenStore(dataDir, log);
+            return (null, logging.GetAwaiter().GetResult(), opening, null);
         }
         catch (IOException e)
         {
-            return (null, logging, null, e.Message);
+            return (null, logging.GetAwaiter().GetResult(), null, e.Message);
         }
     }
 

@@ -159,6 +159,9 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
         _runtime.Frame(dt);
         Timings?.GameEnded();
         AddNotice(dt);
+        // The frame's new pictures start now, not when its drawing begins: the first frame of a scene waits for them.
+        if (_renderer is not null && _screenshotPath is not null) _renderer.Sprites.WaitForEveryPicture = _framesDrawn + 1 >= _screenshotFrames;
+        _renderer?.Prepare(_runtime.DrawList);
         if (_runtime.QuitRequested || _closeAsked) Exit();
         base.Update(gameTime);
     }

@@ -34,6 +34,10 @@ public sealed class DrawListRenderer : IDisposable
     // The device takes an array; this one is kept and only grows, so a frame with lines allocates nothing.
     private VertexPositionColor[] _lineArray = new VertexPositionColor[256];
     private bool _batchOpen;
+    private bool _deviceReady;
+
+    /// <summary>Far left of and above any window, where what is drawn only to ready the device cannot show.</summary>
+    private static readonly Vector2 OffWindow = new(-100_000f, -100_000f);
     private (int Width, int Height) _lastSize;
     private readonly HashSet<int> _fontSizes = new();
     private int _newFontSizes;
@@ -75,6 +79,7 @@ public sealed class DrawListRenderer : IDisposable
         var window = ScreenSpace.ForWindow(height);
         PreparePictures(list.World, world);
         PreparePictures(list.Screen, window);
+        if (Sprites.Awaiting) ReadyWhileWaiting(list);
         DrawCommands(list.World, world);
         DrawCommands(list.Screen, window);
         Flush();
@@ -96,6 +101,49 @@ public sealed class DrawListRenderer : IDisposable
                 case DrawKind.Text: DrawText(in c, space); break;
                 case DrawKind.Line: AddLine(in c, space); break;
             }
+        }
+    }
+
+    /// <summary>
+    /// Starts drawing the pictures of a frame's list ahead of <see cref="Draw"/>, as soon as the list is made, so
+    /// new pictures are under way while the rest of the frame is still being worked out.
+    /// </summary>
+    public void Prepare(DrawList list)
+    {
+        var width = _device.PresentationParameters.BackBufferWidth;
+        var height = _device.PresentationParameters.BackBufferHeight;
+        PreparePictures(list.World, ScreenSpace.ForCamera(list.CameraPosition, list.CameraHalfHeight, width, height));
+        PreparePictures(list.Screen, ScreenSpace.ForWindow(height));
+    }
+
+    /// <summary>
+    /// Work the frame's drawing would do anyway, done while the render thread would otherwise only wait for new
+    /// pictures: the first batch readies the device's drawing (its shaders, its buffers), and the frame's texts
+    /// have their glyphs made and sent to the device. Both are drawn fully transparent and off the window, so
+    /// nothing shows; after a resize, when text sizes are rationed, the texts are left to their turn.
+    /// </summary>
+    private void ReadyWhileWaiting(DrawList list)
+    {
+        var texts = _framesSinceResize >= ResizeFrames || Sprites.WaitForEveryPicture || _fontSizes.Count == 0;
+        if (_deviceReady && !texts) return;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(_white, OffWindow, XnaColor.Transparent);
+        if (texts)
+        {
+            ReadyGlyphs(list.World);
+            ReadyGlyphs(list.Screen);
+        }
+        _batch.End();
+        _deviceReady = true;
+    }
+
+    private void ReadyGlyphs(IReadOnlyList<DrawCommand> commands)
+    {
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            if (c.Kind != DrawKind.Text || string.IsNullOrEmpty(c.Text) || !(c.FontSize >= 1)) continue;
+            _fonts.GetFont((int)Math.Min(MaxFontPixels, MathF.Round(c.FontSize))).DrawText(_batch, c.Text, OffWindow, XnaColor.Transparent);
         }
     }
 
