@@ -18,12 +18,6 @@ public sealed class DrawListRenderer : IDisposable
 {
     private const int MaxFontPixels = 512;
 
-    /// <summary>New font sizes made in one frame at most, shortly after a resize.</summary>
-    private const int NewFontSizesPerFrame = 2;
-
-    /// <summary>Frames after a change of window size in which new font sizes are spread out.</summary>
-    private const int ResizeFrames = 30;
-
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly BasicEffect _lineEffect;
@@ -39,11 +33,7 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Far left of and above any window, where what is drawn only to ready the device cannot show.</summary>
     private static readonly Vector2 OffWindow = new(-100_000f, -100_000f);
     private (int Width, int Height) _lastSize;
-    private readonly HashSet<int> _fontSizes = new();
-    private int _newFontSizes;
-    private int _framesSinceResize = ResizeFrames;
-    private int _textStandIns;
-    private int _textStandInsLastFrame;
+    private readonly FontSizes _textSizes = new();
 
     public DrawListRenderer(GraphicsDevice device, byte[] fontData)
     {
@@ -59,7 +49,7 @@ public sealed class DrawListRenderer : IDisposable
     }
 
     /// <summary>Pictures and texts of the frame last drawn that were shown at another size while theirs was made.</summary>
-    public int StandInsLastFrame => Sprites.StandInsLastFrame + _textStandInsLastFrame;
+    public int StandInsLastFrame => Sprites.StandInsLastFrame + _textSizes.StandInsLastFrame;
 
     public SpriteTextures Sprites { get; }
 
@@ -73,7 +63,7 @@ public sealed class DrawListRenderer : IDisposable
 
         // The first frame at a new window size already pays for the new back buffer: new sizes of pictures wait a frame.
         Sprites.HoldReplacements = (width, height) != _lastSize;
-        _framesSinceResize = Sprites.HoldReplacements ? 0 : Math.Min(ResizeFrames, _framesSinceResize + 1);
+        _textSizes.BeginFrame(resized: Sprites.HoldReplacements);
         _lastSize = (width, height);
         var world = ScreenSpace.ForCamera(list.CameraPosition, list.CameraHalfHeight, width, height);
         var window = ScreenSpace.ForWindow(height);
@@ -84,9 +74,7 @@ public sealed class DrawListRenderer : IDisposable
         DrawCommands(list.Screen, window);
         Flush();
         Sprites.EndFrame();
-        _newFontSizes = 0;
-        _textStandInsLastFrame = _textStandIns;
-        _textStandIns = 0;
+        _textSizes.EndFrame();
     }
 
     private void DrawCommands(IReadOnlyList<DrawCommand> commands, ScreenSpace space)
@@ -124,7 +112,7 @@ public sealed class DrawListRenderer : IDisposable
     /// </summary>
     private void ReadyWhileWaiting(DrawList list)
     {
-        var texts = _framesSinceResize >= ResizeFrames || Sprites.WaitForEveryPicture || _fontSizes.Count == 0;
+        var texts = !_textSizes.Rationed(Sprites.WaitForEveryPicture);
         if (_deviceReady && !texts) return;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         _batch.Draw(_white, OffWindow, XnaColor.Transparent);
@@ -206,7 +194,7 @@ public sealed class DrawListRenderer : IDisposable
         var text = c.Text;
         if (string.IsNullOrEmpty(text) || !(c.FontSize >= 1)) return;
         var wanted = (int)Math.Min(MaxFontPixels, MathF.Round(c.FontSize));
-        var size = FontSizeFor(wanted);
+        var size = _textSizes.SizeFor(wanted, text, Sprites.WaitForEveryPicture);
         var font = _fonts.GetFont(size);
         // A stand-in size is scaled by the batch, not by the font: the font would make glyphs for the scaled size.
         var k = wanted / (float)size;
@@ -250,34 +238,6 @@ public sealed class DrawListRenderer : IDisposable
             }
         }
         if (k != 1f) EndBatch();
-    }
-
-    /// <summary>
-    /// The font size to draw text wanted at <paramref name="wanted"/> pixels with. A size not drawn before has its
-    /// glyphs made and sent to the device on first use, which costs milliseconds a size. A new window size
-    /// changes every text's size at once, so for a short while after one a frame makes at most
-    /// <see cref="NewFontSizesPerFrame"/> new sizes (none in the first frame at the new size) and shows the rest
-    /// in the nearest size there is, scaled, until their turn. Otherwise a new size is made at once.
-    /// </summary>
-    private int FontSizeFor(int wanted)
-    {
-        if (_fontSizes.Contains(wanted)) return wanted;
-        var afterResize = _framesSinceResize < ResizeFrames && !Sprites.WaitForEveryPicture && _fontSizes.Count > 0;
-        if (!afterResize || (!Sprites.HoldReplacements && _newFontSizes < NewFontSizesPerFrame))
-        {
-            _fontSizes.Add(wanted);
-            _newFontSizes++;
-            return wanted;
-        }
-        var nearest = wanted;
-        var gap = int.MaxValue;
-        foreach (var s in _fontSizes)
-        {
-            var d = Math.Abs(s - wanted);
-            if (d < gap || (d == gap && s > nearest)) (nearest, gap) = (s, d);
-        }
-        _textStandIns++;
-        return nearest;
     }
 
     private static float AlignedX(TextAlign align, float centre, float halfWidth, float width) => align switch
