@@ -78,9 +78,16 @@ public static class Program
         if (foundFont is null)
         {
             made?.Dispose();
-            var unused = opened.GetAwaiter().GetResult();
-            unused.Opening?.Dispose();
-            unused.Logging?.Dispose();
+            // The store opened meanwhile is closed unused; whatever else went wrong there, the font is what the player is told.
+            try
+            {
+                var unused = opened.GetAwaiter().GetResult();
+                unused.Opening?.Dispose();
+                unused.Logging?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+            }
             return FontLocator.MissingFontExitCode;
         }
         fontData = foundFont;
