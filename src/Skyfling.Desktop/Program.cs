@@ -16,7 +16,18 @@ public static class Program
 {
     public const int FatalExitCode = 1;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        StartupGc.Hold();
+        try
+        {
+            return Run(args, Console.Out, Console.Error);
+        }
+        finally
+        {
+            StartupGc.Release();
+        }
+    }
 
     internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -39,51 +50,71 @@ public static class Program
 
         var settingsPath = options.SettingsFile ?? UserFolders.DefaultSettingsFile();
         var settings = SettingsFile.Load(settingsPath, explicitlyGiven: options.SettingsFile is not null, stderr);
-
-        if (LoadFont(settings, settingsPath, stderr) is not { } fontData) return FontLocator.MissingFontExitCode;
-
         var dataDir = DataFolder.Choose(options, settings);
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            stderr.WriteLine($"Skyfling cannot use the data folder {dataDir}: {e.Message}");
-            return FatalExitCode;
-        }
 
-        // The log and the saved progress take longer to open than the window takes to be made (Run is what shows
-        // it), so they open on a worker meanwhile; a store the game cannot use still stops the start before the
-        // player sees a window.
-        var opened = Task.Run(() => OpenLogAndStore(dataDir));
+        // Finding the font asks fontconfig (a process of its own), and the log and the saved progress take longer
+        // to open than the window takes to be made, so both run on workers meanwhile. Run is what shows the window,
+        // so a start either of them stops still shows the player none; a missing font is still the one thing said.
+        var font = Task.Run(() =>
+        {
+            var problems = new StringWriter();
+            return (Data: LoadFont(settings, settingsPath, problems), Problems: problems.ToString());
+        });
+        var opened = Task.Run(() => OpenDataFolder(dataDir));
         var frames = options.Screenshot is null ? 0 : options.Frames;
         var timings = FrameTimings.FromEnvironment();
         GameRuntimeStart? early = null;
         Func<GameRuntimeStart>? make = null;
-        SkyflingGame NewGame() => new(() => early ?? make!(), fontData, settings.Width, settings.Height, settings.FullScreen, options.Screenshot, frames)
+        byte[]? fontData = null;
+        SkyflingGame NewGame() => new(() => early ?? make!(), () => fontData!, settings.Width, settings.Height, settings.FullScreen, options.Screenshot, frames)
         {
             Timings = timings,
         };
         // A scene asked for by name is checked before any window is made: a wrong name costs no window.
         var made = options.Scene is null ? NewGame() : null;
 
-        var (logging, opening, storeProblem) = opened.GetAwaiter().GetResult();
+        var (foundFont, fontProblems) = font.GetAwaiter().GetResult();
+        stderr.Write(fontProblems);
+        if (foundFont is null)
+        {
+            made?.Dispose();
+            // The store opened meanwhile is closed unused; whatever else went wrong there, the font is what the player is told.
+            try
+            {
+                var unused = opened.GetAwaiter().GetResult();
+                unused.Opening?.Dispose();
+                unused.Logging?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+            }
+            return FontLocator.MissingFontExitCode;
+        }
+        fontData = foundFont;
+
+        var (folderProblem, logging, opening, storeProblem) = opened.GetAwaiter().GetResult();
         using var loggingLifetime = logging;
+        if (folderProblem is not null)
+        {
+            made?.Dispose();
+            stderr.WriteLine($"Skyfling cannot use the data folder {dataDir}: {folderProblem}");
+            return FatalExitCode;
+        }
         if (opening is null)
         {
             made?.Dispose();
             stderr.WriteLine($"Skyfling cannot open its saved progress in {dataDir}: {storeProblem}");
             return FatalExitCode;
         }
-        var log = logging.CreateLogger("Skyfling.Desktop");
+        var logs = logging!;
+        var log = logs.CreateLogger("Skyfling.Desktop");
         using var storeLifetime = opening;
         var store = opening.Store;
         using var audio = new MonoGameAudioBackend(log);
 
         make = () =>
         {
-            var runtime = CreateRuntime(options, settings, logging, store, audio, out var scene, out var problem);
+            var runtime = CreateRuntime(options, settings, logs, store, audio, out var scene, out var problem);
             // Our own advert cards, consent question and rate prompt; their answers live beside the saves.
             if (runtime is not null) HouseServices.Install(runtime, dataDir, settings.ShowAds);
             return new GameRuntimeStart(runtime, scene, problem);
@@ -120,17 +151,31 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The log, and the saved progress or (null) why the game cannot use it.</summary>
-    private static (ILoggerFactory Logging, StoreOpening? Opening, string? Problem) OpenLogAndStore(string dataDir)
+    /// <summary>
+    /// Makes the data folder, then opens the log and the saved progress in it: why the folder cannot be used (and
+    /// nothing else), or the log with the store or why the game cannot use the store.
+    /// </summary>
+    private static (string? FolderProblem, ILoggerFactory? Logging, StoreOpening? Opening, string? StoreProblem) OpenDataFolder(string dataDir)
     {
-        var logging = HostServices.CreateLogging(dataDir);
         try
         {
-            return (logging, HostServices.OpenStore(dataDir, logging.CreateLogger("Skyfling.Desktop")), null);
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return (e.Message, null, null, null);
+        }
+        var logging = Task.Run(() => HostServices.CreateLogging(dataDir));
+        var log = new DeferredLogger(logging.ContinueWith(t => t.GetAwaiter().GetResult().CreateLogger("Skyfling.Desktop"),
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default));
+        try
+        {
+            var opening = HostServices.OpenStore(dataDir, log);
+            return (null, logging.GetAwaiter().GetResult(), opening, null);
         }
         catch (IOException e)
         {
-            return (logging, null, e.Message);
+            return (null, logging.GetAwaiter().GetResult(), null, e.Message);
         }
     }
 

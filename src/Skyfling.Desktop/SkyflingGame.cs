@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework.Input;
 using Skyfling.Desktop.Diagnostics;
 using Skyfling.Desktop.Input;
 using Skyfling.Desktop.Rendering;
+using Skyfling.Desktop.Startup;
 using Skyfling.Engine;
 using Skyfling.Engine.Rendering;
 using Skyfling.Engine.Input;
@@ -30,7 +31,7 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     private readonly Func<GameRuntimeStart> _makeRuntime;
     private GameRuntime _runtime = null!; // made in Initialize, once the window is up
     private bool _ready;
-    private readonly byte[] _fontData;
+    private readonly Func<byte[]> _fontData;
     private readonly string? _screenshotPath;
     private readonly int _screenshotFrames;
     private DrawListRenderer? _renderer;
@@ -45,7 +46,8 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
 
     /// <param name="makeRuntime">Makes the game and names its first scene; called once the window is up, so the
     /// window's own start-up and the game's overlap.</param>
-    public SkyflingGame(Func<GameRuntimeStart> makeRuntime, byte[] fontData, int width, int height, bool fullScreen,
+    /// <param name="fontData">The font's bytes; asked for once the graphics device is up, so the font can be found meanwhile.</param>
+    public SkyflingGame(Func<GameRuntimeStart> makeRuntime, Func<byte[]> fontData, int width, int height, bool fullScreen,
         string? screenshotPath, int screenshotFrames)
     {
         _makeRuntime = makeRuntime;
@@ -109,7 +111,7 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
         _runtime.OpenScene(start.Scene);
     }
 
-    protected override void LoadContent() => _renderer = new DrawListRenderer(GraphicsDevice, _fontData);
+    protected override void LoadContent() => _renderer = new DrawListRenderer(GraphicsDevice, _fontData());
 
     protected override void UnloadContent()
     {
@@ -157,6 +159,9 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
         _runtime.Frame(dt);
         Timings?.GameEnded();
         AddNotice(dt);
+        // The frame's new pictures start now, not when its drawing begins: the first frame of a scene waits for them.
+        if (_renderer is not null && _screenshotPath is not null) _renderer.Sprites.WaitForEveryPicture = _framesDrawn + 1 >= _screenshotFrames;
+        _renderer?.Prepare(_runtime.DrawList);
         if (_runtime.QuitRequested || _closeAsked) Exit();
         base.Update(gameTime);
     }
@@ -297,5 +302,6 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     {
         base.EndDraw();
         Timings?.Presented();
+        if (_framesDrawn == 1) StartupGc.Release();
     }
 }

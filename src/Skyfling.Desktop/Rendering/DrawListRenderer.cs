@@ -18,12 +18,6 @@ public sealed class DrawListRenderer : IDisposable
 {
     private const int MaxFontPixels = 512;
 
-    /// <summary>New font sizes made in one frame at most, shortly after a resize.</summary>
-    private const int NewFontSizesPerFrame = 2;
-
-    /// <summary>Frames after a change of window size in which new font sizes are spread out.</summary>
-    private const int ResizeFrames = 30;
-
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly BasicEffect _lineEffect;
@@ -34,12 +28,12 @@ public sealed class DrawListRenderer : IDisposable
     // The device takes an array; this one is kept and only grows, so a frame with lines allocates nothing.
     private VertexPositionColor[] _lineArray = new VertexPositionColor[256];
     private bool _batchOpen;
+    private bool _deviceReady;
+
+    /// <summary>Far left of and above any window, where what is drawn only to ready the device cannot show.</summary>
+    private static readonly Vector2 OffWindow = new(-100_000f, -100_000f);
     private (int Width, int Height) _lastSize;
-    private readonly HashSet<int> _fontSizes = new();
-    private int _newFontSizes;
-    private int _framesSinceResize = ResizeFrames;
-    private int _textStandIns;
-    private int _textStandInsLastFrame;
+    private readonly FontSizes _textSizes = new();
 
     public DrawListRenderer(GraphicsDevice device, byte[] fontData)
     {
@@ -55,7 +49,7 @@ public sealed class DrawListRenderer : IDisposable
     }
 
     /// <summary>Pictures and texts of the frame last drawn that were shown at another size while theirs was made.</summary>
-    public int StandInsLastFrame => Sprites.StandInsLastFrame + _textStandInsLastFrame;
+    public int StandInsLastFrame => Sprites.StandInsLastFrame + _textSizes.StandInsLastFrame;
 
     public SpriteTextures Sprites { get; }
 
@@ -69,19 +63,18 @@ public sealed class DrawListRenderer : IDisposable
 
         // The first frame at a new window size already pays for the new back buffer: new sizes of pictures wait a frame.
         Sprites.HoldReplacements = (width, height) != _lastSize;
-        _framesSinceResize = Sprites.HoldReplacements ? 0 : Math.Min(ResizeFrames, _framesSinceResize + 1);
+        _textSizes.BeginFrame(resized: Sprites.HoldReplacements);
         _lastSize = (width, height);
         var world = ScreenSpace.ForCamera(list.CameraPosition, list.CameraHalfHeight, width, height);
         var window = ScreenSpace.ForWindow(height);
         PreparePictures(list.World, world);
         PreparePictures(list.Screen, window);
+        if (Sprites.Awaiting) ReadyWhileWaiting(list);
         DrawCommands(list.World, world);
         DrawCommands(list.Screen, window);
         Flush();
         Sprites.EndFrame();
-        _newFontSizes = 0;
-        _textStandInsLastFrame = _textStandIns;
-        _textStandIns = 0;
+        _textSizes.EndFrame();
     }
 
     private void DrawCommands(IReadOnlyList<DrawCommand> commands, ScreenSpace space)
@@ -96,6 +89,49 @@ public sealed class DrawListRenderer : IDisposable
                 case DrawKind.Text: DrawText(in c, space); break;
                 case DrawKind.Line: AddLine(in c, space); break;
             }
+        }
+    }
+
+    /// <summary>
+    /// Starts drawing the pictures of a frame's list ahead of <see cref="Draw"/>, as soon as the list is made, so
+    /// new pictures are under way while the rest of the frame is still being worked out.
+    /// </summary>
+    public void Prepare(DrawList list)
+    {
+        var width = _device.PresentationParameters.BackBufferWidth;
+        var height = _device.PresentationParameters.BackBufferHeight;
+        PreparePictures(list.World, ScreenSpace.ForCamera(list.CameraPosition, list.CameraHalfHeight, width, height));
+        PreparePictures(list.Screen, ScreenSpace.ForWindow(height));
+    }
+
+    /// <summary>
+    /// Work the frame's drawing would do anyway, done while the render thread would otherwise only wait for new
+    /// pictures: the first batch readies the device's drawing (its shaders, its buffers), and the frame's texts
+    /// have their glyphs made and sent to the device. Both are drawn fully transparent and off the window, so
+    /// nothing shows; after a resize, when text sizes are rationed, the texts are left to their turn.
+    /// </summary>
+    private void ReadyWhileWaiting(DrawList list)
+    {
+        var texts = !_textSizes.Rationed(Sprites.WaitForEveryPicture);
+        if (_deviceReady && !texts) return;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(_white, OffWindow, XnaColor.Transparent);
+        if (texts)
+        {
+            ReadyGlyphs(list.World);
+            ReadyGlyphs(list.Screen);
+        }
+        _batch.End();
+        _deviceReady = true;
+    }
+
+    private void ReadyGlyphs(IReadOnlyList<DrawCommand> commands)
+    {
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            if (c.Kind != DrawKind.Text || string.IsNullOrEmpty(c.Text) || !(c.FontSize >= 1)) continue;
+            _fonts.GetFont((int)Math.Min(MaxFontPixels, MathF.Round(c.FontSize))).DrawText(_batch, c.Text, OffWindow, XnaColor.Transparent);
         }
     }
 
@@ -158,7 +194,7 @@ public sealed class DrawListRenderer : IDisposable
         var text = c.Text;
         if (string.IsNullOrEmpty(text) || !(c.FontSize >= 1)) return;
         var wanted = (int)Math.Min(MaxFontPixels, MathF.Round(c.FontSize));
-        var size = FontSizeFor(wanted);
+        var size = _textSizes.SizeFor(wanted, text, Sprites.WaitForEveryPicture);
         var font = _fonts.GetFont(size);
         // A stand-in size is scaled by the batch, not by the font: the font would make glyphs for the scaled size.
         var k = wanted / (float)size;
@@ -202,34 +238,6 @@ public sealed class DrawListRenderer : IDisposable
             }
         }
         if (k != 1f) EndBatch();
-    }
-
-    /// <summary>
-    /// The font size to draw text wanted at <paramref name="wanted"/> pixels with. A size not drawn before has its
-    /// glyphs made and sent to the device on first use, which costs milliseconds a size. A new window size
-    /// changes every text's size at once, so for a short while after one a frame makes at most
-    /// <see cref="NewFontSizesPerFrame"/> new sizes (none in the first frame at the new size) and shows the rest
-    /// in the nearest size there is, scaled, until their turn. Otherwise a new size is made at once.
-    /// </summary>
-    private int FontSizeFor(int wanted)
-    {
-        if (_fontSizes.Contains(wanted)) return wanted;
-        var afterResize = _framesSinceResize < ResizeFrames && !Sprites.WaitForEveryPicture && _fontSizes.Count > 0;
-        if (!afterResize || (!Sprites.HoldReplacements && _newFontSizes < NewFontSizesPerFrame))
-        {
-            _fontSizes.Add(wanted);
-            _newFontSizes++;
-            return wanted;
-        }
-        var nearest = wanted;
-        var gap = int.MaxValue;
-        foreach (var s in _fontSizes)
-        {
-            var d = Math.Abs(s - wanted);
-            if (d < gap || (d == gap && s > nearest)) (nearest, gap) = (s, d);
-        }
-        _textStandIns++;
-        return nearest;
     }
 
     private static float AlignedX(TextAlign align, float centre, float halfWidth, float width) => align switch

@@ -62,12 +62,16 @@ public sealed class PictureCache<TTexture> where TTexture : class
     /// <summary>Pictures of the frame last ended shown at another size while theirs was drawn.</summary>
     public int StandInsLastFrame { get; private set; }
 
+    /// <summary>True when a picture prepared for the coming frame is still being drawn and nothing stands in for it: the frame will wait.</summary>
+    public bool Awaiting { get; private set; }
+
     /// <summary>Starts drawing a picture the coming frame will show, unless it is there or under way.</summary>
     public void Prepare(PictureKey key)
     {
         if (_cache.Contains(key)) return;
         if (_jobs.TryGetValue(key, out var job)) job.Wanted = _frame;
-        else _jobs.Add(key, new Job(_start(key, Urgent(key.Name)), _frame));
+        else _jobs.Add(key, job = new Job(_start(key, Urgent(key.Name)), _frame));
+        if (!job.Making.IsCompleted && (WaitForEveryPicture || StandIn(key.Name) is null)) Awaiting = true;
     }
 
     /// <summary>The texture to draw for <paramref name="key"/> this frame: its own, or another size of it meanwhile.</summary>
@@ -105,6 +109,7 @@ public sealed class PictureCache<TTexture> where TTexture : class
             if (job?.Texture is { } half) _free(half);
         }
         _stale.Clear();
+        Awaiting = false;
         MadeLastFrame = _made;
         StandInsLastFrame = _standIns;
         _made = _standIns = 0;

@@ -55,6 +55,9 @@ public sealed class SpriteTextures : IDisposable
         set => _pictures.HoldReplacements = value;
     }
 
+    /// <summary>True when a picture prepared for this frame is still being drawn with nothing to stand in for it.</summary>
+    public bool Awaiting => _pictures.Awaiting;
+
     /// <summary>Starts drawing a picture this frame will show, so the frame's new pictures are drawn side by side.</summary>
     public void Prepare(string name, float widthPixels, float heightPixels) => _pictures.Prepare(PictureKey.For(name, widthPixels, heightPixels));
 

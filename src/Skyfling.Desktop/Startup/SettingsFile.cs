@@ -1,6 +1,5 @@
 using Skyfling.Engine.Storage;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Skyfling.Desktop.Startup;
 
@@ -14,15 +13,6 @@ public static class SettingsFile
 
     /// <summary>Far more than any settings file needs; anything bigger is a wrong path, not settings.</summary>
     public const int MaxBytes = 64 * 1024;
-
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        // A misspelt key would otherwise be dropped without a word and the player left wondering.
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
 
     /// <param name="path">The file to read.</param>
     /// <param name="explicitlyGiven">True when the player named the file (--settings), so its absence is worth a word.</param>
@@ -66,7 +56,7 @@ public static class SettingsFile
         Settings? read;
         try
         {
-            read = JsonSerializer.Deserialize<Settings>(text, Json);
+            read = ReadPlain(text) ?? JsonSerializer.Deserialize(text, SettingsJson.Default.Settings);
         }
         catch (JsonException e)
         {
@@ -88,6 +78,61 @@ public static class SettingsFile
 
         settings = read;
         return null;
+    }
+
+    /// <summary>
+    /// The settings of a file that holds nothing but known keys with values of their own types, each once; null for
+    /// anything else, which the serializer then reads (or words the problem with). Setting the serializer up is most
+    /// of the time a start spends before its window can be made, and a hand-edited file is nearly always plain.
+    /// </summary>
+    internal static Settings? ReadPlain(string text)
+    {
+        var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(text),
+            new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var settings = new Settings();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return null;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var key = reader.GetString()!;
+                if (!seen.Add(key) || !reader.Read()) return null;
+                var token = reader.TokenType;
+                switch (key)
+                {
+                    case "fontPath" when token is JsonTokenType.String or JsonTokenType.Null:
+                        settings = settings with { FontPath = reader.GetString() };
+                        break;
+                    case "dataDir" when token is JsonTokenType.String or JsonTokenType.Null:
+                        settings = settings with { DataDir = reader.GetString() };
+                        break;
+                    case "moreGamesUrl" when token is JsonTokenType.String or JsonTokenType.Null:
+                        settings = settings with { MoreGamesUrl = reader.GetString() };
+                        break;
+                    case "ads" when token is JsonTokenType.String:
+                        settings = settings with { Ads = reader.GetString()! };
+                        break;
+                    case "fullScreen" when token is JsonTokenType.True or JsonTokenType.False:
+                        settings = settings with { FullScreen = reader.GetBoolean() };
+                        break;
+                    case "width" when token is JsonTokenType.Number && reader.TryGetInt32(out var width):
+                        settings = settings with { Width = width };
+                        break;
+                    case "height" when token is JsonTokenType.Number && reader.TryGetInt32(out var height):
+                        settings = settings with { Height = height };
+                        break;
+                    default:
+                        return null;
+                }
+            }
+            if (reader.TokenType != JsonTokenType.EndObject || reader.Read()) return null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+        return settings;
     }
 
     // System.Text.Json appends its own path and position details; ours are shorter.

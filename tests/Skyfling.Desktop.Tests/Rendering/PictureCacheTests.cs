@@ -69,6 +69,37 @@ public sealed class PictureCacheTests
     }
 
     [Fact]
+    public void A_frame_awaits_only_pictures_still_being_drawn_that_nothing_stands_in_for()
+    {
+        var cache = Cache();
+        var shown = new PictureKey("pig", 64, 64);
+        cache.Prepare(shown);
+        Assert.False(cache.Awaiting); // drawn already, by the time it is asked for
+        cache.Get(shown);
+        cache.EndFrame();
+
+        _finishAtOnce = false;
+        var bigger = new PictureKey("pig", 96, 96);
+        cache.Prepare(bigger);
+        Assert.False(cache.Awaiting); // the old size stands in
+
+        var sky = Sky(1280, 720);
+        cache.Prepare(sky);
+        Assert.True(cache.Awaiting); // nothing to show meanwhile
+        Finish(sky);
+        cache.Get(sky);
+        cache.Get(bigger);
+        cache.EndFrame();
+        Assert.False(cache.Awaiting); // each frame starts afresh
+
+        cache.WaitForEveryPicture = true;
+        cache.Prepare(bigger);
+        Assert.True(cache.Awaiting); // a screenshot shows no stand-in, so it waits for the new size too
+        Finish(bigger);
+        Assert.Equal(bigger, cache.Get(bigger).Key);
+    }
+
+    [Fact]
     public void After_a_resize_the_old_size_stands_in_until_the_new_one_is_drawn()
     {
         var cache = Cache();

@@ -79,6 +79,35 @@ public sealed class SettingsFileTests : IDisposable
         Assert.EndsWith("Using default settings.", line.Trim());
     }
 
+    // The quick reader either reads a file exactly as the serializer does or leaves it to the serializer.
+    [Theory]
+    [InlineData("""{ "width": 900, "height": 600, "fullScreen": false, "ads": "off", "fontPath": null, "dataDir": "/d", "moreGamesUrl": "https://x.test/" }""", true)]
+    [InlineData("/* hand-edited */ { \"width\": 900, // wide enough\n \"ads\": \"Off\", }  // trailing comma\n", true)]
+    [InlineData("""{ "fontPath": "/f\u00e9.ttf", "dataDir": "" }""", true)]
+    [InlineData("{}", true)]
+    [InlineData("""{ "width": 900, "width": 1000 }""", false)]
+    [InlineData("""{ "Width": 900 }""", false)]
+    [InlineData("""{ "showAds": false }""", false)]
+    [InlineData("""{ "ads": null }""", false)]
+    [InlineData("""{ "width": 900.0 }""", false)]
+    [InlineData("""{ "width": 1e3 }""", false)]
+    [InlineData("""{ "width": 2147483648 }""", false)]
+    [InlineData("""{ "width": "900" }""", false)]
+    [InlineData("""{ "fullScreen": "true" }""", false)]
+    [InlineData("""{ "fontPath": ["/a.ttf"] }""", false)]
+    [InlineData("""{ "width": 900 } { }""", false)]
+    [InlineData("""{ "width": 900 """, false)]
+    [InlineData("""[ { "width": 900 } ]""", false)]
+    [InlineData("null", false)]
+    [InlineData("", false)]
+    public void The_quick_reader_agrees_with_the_serializer_or_stands_aside(string text, bool plain)
+    {
+        var quick = SettingsFile.ReadPlain(text);
+        Assert.Equal(plain, quick is not null);
+        if (quick is null) return;
+        Assert.Equal(System.Text.Json.JsonSerializer.Deserialize(text, SettingsJson.Default.Settings), quick);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
