@@ -16,18 +16,7 @@ public static class Program
 {
     public const int FatalExitCode = 1;
 
-    public static int Main(string[] args)
-    {
-        StartupGc.Hold();
-        try
-        {
-            return Run(args, Console.Out, Console.Error);
-        }
-        finally
-        {
-            StartupGc.Release();
-        }
-    }
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {

@@ -302,6 +302,5 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     {
         base.EndDraw();
         Timings?.Presented();
-        if (_framesDrawn == 1) StartupGc.Release();
     }
 }
