@@ -60,6 +60,17 @@ internal static class FrameProfile
         }
     }
 
+    /// <summary>The 2,000-body heap of <see cref="PileFrameBench"/>, dropped again and again, for a sampling profiler.</summary>
+    public static void LoopPile(int rounds)
+    {
+        var bench = new PileFrameBench();
+        for (var round = 0; round < rounds; round++)
+        {
+            bench.DropInEngine();
+            bench.EngineFrame();
+        }
+    }
+
     /// <summary>Which frames of a throw allocate, and how much (the last of a few rounds, so the JIT has settled).</summary>
     public static void FlightBytes(int rounds, int frames, string level = "Level1", float angle = 35, float pull = 17)
     {

@@ -25,6 +25,11 @@ public static class Program
                 args.Length > 3 ? args[3] : "Level1", args.Length > 4 ? float.Parse(args[4]) : 35, args.Length > 5 ? float.Parse(args[5]) : 17);
             return;
         }
+        if (args.Length > 0 && args[0] == "pile")
+        {
+            FrameProfile.LoopPile(args.Length > 1 ? int.Parse(args[1]) : 20);
+            return;
+        }
         if (args.Length > 0 && args[0] == "loop")
         {
             FrameProfile.Loop(args.Length > 1 ? args[1] : "rest", args.Length > 2 ? int.Parse(args[2]) : 200,
