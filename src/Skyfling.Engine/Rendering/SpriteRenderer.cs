@@ -67,6 +67,7 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
     /// <summary>The picture, a field or the pose (here or above) changed: the next frame looks at this sprite.</summary>
     internal void Changed()
     {
+        _stale = true;
         if (QueuedAsChanged || RuntimeOrNull is not { } rt) return;
         QueuedAsChanged = true;
         rt.Drawables.Queue(this);
@@ -84,12 +85,11 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
 
     private DrawCommand _built;
     private int _builtVersion = -1;
+    private int _builtLayer;
+    // Set by any change of the picture or a field (see Changed), cleared when the command is made again.
+    private bool _stale = true;
     // Counts the rebuilds of the command, so the draw list knows its kept copy is still this one.
     private int _rebuilds;
-    private Sprite? _builtSprite;
-    private Color _builtColor;
-    private bool _builtFlipX, _builtFlipY;
-    private int _builtOrder, _builtLayer;
 
     private SortingLayerLookup _layer;
 
@@ -137,21 +137,15 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
 
     private void Refresh(Sprite s, int layer)
     {
-        // Most sprites stand still most frames: the last command is the answer again while the picture,
-        // the fields and the object's pose are what it was made from.
+        // Most sprites stand still most frames: the last command is the answer again while no field was set,
+        // the object's pose is what it was made from and its layer still sorts where it did.
         var t = Transform;
-        if (_builtVersion == t.Version && ReferenceEquals(s, _builtSprite) && SameBits(color, _builtColor) && flipX == _builtFlipX
-            && flipY == _builtFlipY && sortingOrder == _builtOrder && layer == _builtLayer)
-            return;
+        if (!_stale && _builtVersion == t.Version && layer == _builtLayer) return;
 
         _built = MakeCommand(s, layer);
         _rebuilds++;
+        _stale = false;
         _builtVersion = t.Version;
-        _builtSprite = s;
-        _builtColor = color;
-        _builtFlipX = flipX;
-        _builtFlipY = flipY;
-        _builtOrder = sortingOrder;
         _builtLayer = layer;
     }
 

@@ -17,16 +17,14 @@ public sealed class EffectLifetime : Component
 
     private Vector3 _scale;
     private Tween? _swell;
-    private HitEffects? _keeper;
-    private float _until;
-    private bool _showing, _asked;
+    private CopyLife _life;
 
     public override void Awake() => _scale = Transform.LocalScale;
 
     // A copy taken from the keeper's spares has already begun before its first Start.
     public override void Start()
     {
-        if (!_showing) Begin();
+        if (!_life.Showing) Begin();
     }
 
     /// <summary>Plays the effect again from its start, as a fresh copy would.</summary>
@@ -34,27 +32,18 @@ public sealed class EffectLifetime : Component
 
     private void Begin()
     {
-        _showing = true;
         _swell?.Cancel();
         _swell = null;
         Transform.LocalScale = _scale;
         if (grow != 0) _swell = Runtime.Tweens.ScaleAdd(GameObject, new Vector3(_scale.X * grow, _scale.Y * grow, 0), seconds);
-        if (!_asked)
-        {
-            _asked = true;
-            var keeper = Runtime.Scene.Find<HitEffects>();
-            _keeper = keeper is not null && keeper.Keeps(GameObject) ? keeper : null;
-        }
-        if (_keeper is null) Destroy(GameObject, seconds);
-        else _until = Clock.Time + seconds;
+        _life.Begin(this, seconds);
     }
 
     public override void Update()
     {
-        if (!_showing || _keeper is null || Clock.Time < _until) return;
-        _showing = false;
+        if (!_life.Ends(this)) return;
         _swell?.Cancel();
         _swell = null;
-        _keeper.PutAway(GameObject);
+        _life.PutAway(this);
     }
 }

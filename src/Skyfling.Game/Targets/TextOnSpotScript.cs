@@ -18,9 +18,7 @@ public sealed class TextOnSpotScript : Component
     private Animator? _rise;
     private string? _firstState;
     private Vector3 _labelAt;
-    private HitEffects? _keeper;
-    private float _until;
-    private bool _showing, _asked;
+    private CopyLife _life;
 
     public override void Awake()
     {
@@ -38,7 +36,7 @@ public sealed class TextOnSpotScript : Component
     public override void Start()
     {
         TextPrefab = GameObject.GetComponentInChildren<Text>(includeInactive: true);
-        if (!_showing) Begin(false);
+        if (!_life.Showing) Begin(false);
     }
 
     /// <summary>Shows the number again from the beginning of its rise, as a fresh copy would.</summary>
@@ -46,26 +44,16 @@ public sealed class TextOnSpotScript : Component
 
     private void Begin(bool again)
     {
-        _showing = true;
         if (again && TextPrefab is not null)
         {
             TextPrefab.Transform.LocalPosition = _labelAt;
             if (_rise is not null && _firstState is not null) _rise.Play(_firstState, 0, 0);
         }
-        if (!_asked)
-        {
-            _asked = true;
-            var keeper = Runtime.Scene.Find<HitEffects>();
-            _keeper = keeper is not null && keeper.Keeps(GameObject) ? keeper : null;
-        }
-        if (_keeper is null) Destroy(GameObject, Lifetime);
-        else _until = Clock.Time + Lifetime;
+        _life.Begin(this, Lifetime);
     }
 
     public override void Update()
     {
-        if (!_showing || _keeper is null || Clock.Time < _until) return;
-        _showing = false;
-        _keeper.PutAway(GameObject);
+        if (_life.Ends(this)) _life.PutAway(this);
     }
 }
