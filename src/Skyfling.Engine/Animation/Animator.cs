@@ -40,6 +40,19 @@ public sealed class Animator : Component
     private int _entries;
     private bool _registered;
 
+    // Bumped by every change of a bool or trigger: what decides a transition besides the state and its time.
+    private int _parameterChanges;
+    // The state, parameters and graph for which no transition could fire whatever the state's time: while
+    // they stay so, the transitions are not gone through again.
+    private AnimatorState? _stuckIn;
+    private int _stuckAtChanges;
+    private AnimatorController? _stuckController;
+    private int _stuckTransitionCount;
+
+    // The last clip posed and its binding, so a frame does not look it up again.
+    private AnimationClip? _posedClip;
+    private ClipBinding? _posedBinding;
+
     /// <summary>The playing state's name; null without a controller or states.</summary>
     public string? GetCurrentStateName()
     {
@@ -64,17 +77,29 @@ public sealed class Animator : Component
 
     public void SetTrigger(string parameter)
     {
-        if (Lookup(parameter, AnimatorParameterType.Trigger)) _setTriggers.Add(parameter);
+        if (Lookup(parameter, AnimatorParameterType.Trigger))
+        {
+            _setTriggers.Add(parameter);
+            _parameterChanges++;
+        }
     }
 
     public void ResetTrigger(string parameter)
     {
-        if (Lookup(parameter, AnimatorParameterType.Trigger)) _setTriggers.Remove(parameter);
+        if (Lookup(parameter, AnimatorParameterType.Trigger))
+        {
+            _setTriggers.Remove(parameter);
+            _parameterChanges++;
+        }
     }
 
     public void SetBool(string parameter, bool value)
     {
-        if (Lookup(parameter, AnimatorParameterType.Bool)) _bools[parameter] = value;
+        if (Lookup(parameter, AnimatorParameterType.Bool))
+        {
+            _bools[parameter] = value;
+            _parameterChanges++;
+        }
     }
 
     /// <summary>A bool's value, or whether a trigger is set and waiting; false for an unknown name.</summary>
@@ -150,6 +175,10 @@ public sealed class Animator : Component
     private void TryTransition(AnimatorState current)
     {
         var transitions = controller!.transitions;
+        if (ReferenceEquals(_stuckIn, current) && _stuckAtChanges == _parameterChanges &&
+            ReferenceEquals(_stuckController, controller) && _stuckTransitionCount == transitions.Count)
+            return;
+        var waitsOnTime = false;
         // Any-state transitions take precedence, as an interrupt like "hurt" should win over the clip's own flow.
         for (var pass = 0; pass < 2; pass++)
         {
@@ -159,17 +188,24 @@ public sealed class Animator : Component
                 if (t is null || t.IsFromAnyState != anyState) continue;
                 if (!anyState && t.from != current.name) continue;
                 if (anyState && !t.canTransitionToSelf && t.to == current.name) continue;
+                waitsOnTime |= t.hasExitTime;
                 if (!Holds(t)) continue;
                 var target = controller.FindState(t.to);
                 if (target is null) continue;
                 foreach (var c in t.conditions)
-                    if (c is not null && _triggers.Contains(c.parameter)) _setTriggers.Remove(c.parameter);
+                    if (c is not null && _triggers.Contains(c.parameter) && _setTriggers.Remove(c.parameter)) _parameterChanges++;
                 Enter(target, 0);
                 // Show the new state's first pose this frame; its events from time 0 fire next frame.
                 ApplyPose(target, 0);
                 return;
             }
         }
+        // None fired, and none waits on the state's time: only a parameter or the graph can change that.
+        if (waitsOnTime) return;
+        _stuckIn = current;
+        _stuckAtChanges = _parameterChanges;
+        _stuckController = controller;
+        _stuckTransitionCount = transitions.Count;
     }
 
     private bool Holds(AnimatorTransition t)
@@ -205,7 +241,12 @@ public sealed class Animator : Component
     private void ApplyPose(AnimatorState state, double time)
     {
         if (state.clip is not { } clip || clip.tracks.Count == 0) return;
-        var binding = BindingFor(clip);
+        if (!ReferenceEquals(_posedClip, clip))
+        {
+            _posedBinding = BindingFor(clip);
+            _posedClip = clip;
+        }
+        var binding = _posedBinding!;
         var t = ClipTime(state, time, clip.Length);
         for (var i = 0; i < clip.tracks.Count; i++)
         {
@@ -344,6 +385,9 @@ public sealed class Animator : Component
         _triggers.Clear();
         _setTriggers.Clear();
         _bindings.Clear();
+        _posedClip = null;
+        _posedBinding = null;
+        _parameterChanges++;
         _state = null;
         _time = 0;
         if (controller is null) return;

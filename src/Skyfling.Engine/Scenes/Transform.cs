@@ -18,7 +18,7 @@ public sealed class Transform
     private float _worldRotation;
     private Vector3 _lossyScale;
     private byte _known;
-    private const byte KnownPosition = 1, KnownRotation = 2, KnownScale = 4;
+    private const byte KnownPosition = 1, KnownRotation = 2, KnownScale = 4, KnownAll = 7;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -32,20 +32,20 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Touch(); }
+        set { _localPosition = value; Touch(KnownPosition, KnownPosition); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Touch(); }
+        set { _localScale = value; Touch(KnownScale, KnownScale | KnownPosition); }
     }
 
     /// <summary>Rotation about z in degrees, relative to the parent.</summary>
     public float LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value; Touch(); }
+        set { _localRotation = value; Touch(KnownRotation, KnownRotation | KnownPosition); }
     }
 
     public Vector3 Position
@@ -148,12 +148,17 @@ public sealed class Transform
         return new Vector2(v.X * _backCos - v.Y * _backSin, v.X * _backSin + v.Y * _backCos);
     }
 
-    internal void Touch()
+    /// <summary>Everything kept here and below is worked out again (a new parent, for one).</summary>
+    internal void Touch() => Touch(KnownAll, KnownAll);
+
+    // A change forgets only the world values it feeds: a move here leaves every rotation and scale below as
+    // it was, a turn or a scale moves everything below but does not move this object itself.
+    private void Touch(byte forgetHere, byte forgetBelow)
     {
         Version++;
-        _known = 0;
+        _known &= (byte)~forgetHere;
         GameObject.PoseChanged();
         var children = GameObject.ChildList;
-        for (var i = 0; i < children.Count; i++) children[i].Transform.Touch();
+        for (var i = 0; i < children.Count; i++) children[i].Transform.Touch(forgetBelow, forgetBelow);
     }
 }

@@ -75,6 +75,18 @@ public sealed class KeyPadAim : Component
         get
         {
             Refresh();
+            return ThrowHeld;
+        }
+    }
+
+    /// <summary>Works out this frame's pull if nothing has asked yet this frame.</summary>
+    internal void Settle() => Refresh();
+
+    /// <summary><see cref="PowerHeld"/> once this frame's pull is worked out (<see cref="Settle"/>).</summary>
+    internal bool ThrowHeld
+    {
+        get
+        {
             if (Blocked) return false;
             for (var i = 0; i < _throwKeys.Length; i++)
                 if (!_staleKeys[i] && Input.GetKey(_throwKeys[i])) return true;

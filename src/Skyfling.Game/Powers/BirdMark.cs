@@ -52,9 +52,22 @@ public static class BirdMark
     /// component's own bird is marked and the slingshot has let it fly. A fresh press of a throw key or
     /// button counts as the pointer held.
     /// </summary>
-    public static bool Ready(Component self, SlingShot? slingshot, bool used) =>
-        !used && (self.Input.WorldPointerHeld || self.Runtime.Scene.Find<KeyPadAim>() is { PowerHeld: true }) && slingshot is { slingshotState: SlingshotState.BirdFlying } &&
-        self.GetComponent<Bird>() is { property: true };
+    public static bool Ready(Component self, SlingShot? slingshot, bool used)
+    {
+        if (used) return false;
+        KeyPadAim? aim = null;
+        if (!self.Input.WorldPointerHeld)
+        {
+            aim = self.Runtime.Scene.Find<KeyPadAim>();
+            if (aim is null) return false;
+            // The key aim works out its frame on the first ask, which may take hold of a bird; it is asked
+            // here whatever the rest says, so it settles at the same moment of the frame as ever. The rest
+            // only reads, so the cheap questions go first: a bird waiting on the slingshot stops there.
+            aim.Settle();
+        }
+        return slingshot is { slingshotState: SlingshotState.BirdFlying } && self.GetComponent<Bird>() is { property: true } &&
+               (aim is null || aim.ThrowHeld);
+    }
 
     /// <summary>The level's slingshot, for a power whose scene data left it out.</summary>
     public static SlingShot? FindSlingshot(Component self) => self.Runtime.Scene.Find<SlingShot>();

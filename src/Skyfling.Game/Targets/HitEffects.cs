@@ -30,6 +30,8 @@ public sealed class HitEffects : Component
     public int sortingOrder = 2;
 
     private Piece[] _pieces = [];
+    // Whether a piece may still be in flight: set by a throw, cleared by a step that finds none.
+    private bool _anyFlying;
     // Trail dots put away, by the template they were made from: the next bird's trail takes them again.
     // Reused copies by the template they were made from: those put away, and how many were ever made.
     private readonly List<Copies> _copies = new();
@@ -248,6 +250,7 @@ public sealed class HitEffects : Component
         piece.Spin = Range(-720, 720);
         piece.Age = 0;
         piece.Life = life;
+        _anyFlying = true;
         var sr = piece.Renderer;
         sr.sprite = sprite;
         sr.flipX = Range(0, 1) < 0.5f;
@@ -257,8 +260,11 @@ public sealed class HitEffects : Component
 
     public override void Update()
     {
+        // Between knocks nothing flies: the pool is not gone through.
+        if (!_anyFlying) return;
         var dt = Clock.DeltaTime;
         if (!(dt > 0)) return;
+        var flying = false;
         for (var i = 0; i < _pieces.Length; i++)
         {
             ref var p = ref _pieces[i];
@@ -269,11 +275,13 @@ public sealed class HitEffects : Component
                 p.Renderer.sprite = null;
                 continue;
             }
+            flying = true;
             p.Velocity.Y -= gravity * dt;
             p.Position += p.Velocity * dt;
             p.Rotation += p.Spin * dt;
             Pose(ref p);
         }
+        _anyFlying = flying;
     }
 
     private static void Pose(ref Piece p)

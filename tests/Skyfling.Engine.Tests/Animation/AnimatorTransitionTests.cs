@@ -228,4 +228,39 @@ public class AnimatorTransitionTests
         Assert.Single(stage.Log.Lines, l => l.Contains("no trigger parameter 'nosuch'"));
         Assert.Single(stage.Log.Lines, l => l.Contains("no bool parameter 'hurt'"));
     }
+
+    // A state whose transitions wait only on parameters is not checked again every frame while it rests;
+    // each of these must still be seen on the very next frame.
+    [Theory]
+    [InlineData("bool set")]
+    [InlineData("trigger set")]
+    [InlineData("transition added")]
+    [InlineData("played away and back with the bool set")]
+    public void A_resting_state_still_leaves_on_the_frame_after_a_change(string change)
+    {
+        var controller = new AnimatorController
+        {
+            parameters = { Bool("open"), Trigger("kick"), Bool("ready", start: true) },
+            states = { State("idle"), State("next"), State("other", Clip(1f), loop: true) },
+            transitions = { When("idle", "next", "open"), When("idle", "next", "kick") },
+        };
+        var stage = new AnimationStage(controller);
+        stage.Host.Step(6);
+        Assert.True(stage.Animator.IsInState("idle"));
+
+        switch (change)
+        {
+            case "bool set": stage.Animator.SetBool("open", true); break;
+            case "trigger set": stage.Animator.SetTrigger("kick"); break;
+            case "transition added": controller.transitions.Add(When("idle", "next", "ready")); break;
+            case "played away and back with the bool set":
+                stage.Animator.Play("other");
+                stage.Host.Step();
+                stage.Animator.SetBool("open", true);
+                stage.Animator.Play("idle");
+                break;
+        }
+        stage.Host.Step();
+        Assert.True(stage.Animator.IsInState("next"));
+    }
 }
