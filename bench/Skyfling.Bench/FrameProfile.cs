@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Skyfling.Engine;
 using Skyfling.Engine.Rendering;
+using Skyfling.Game;
 
 namespace Skyfling.Bench;
 
@@ -58,6 +59,30 @@ internal static class FrameProfile
             if (round == rounds - 1) Console.WriteLine($"{what}: last round {(sw.Elapsed - t0).TotalMicroseconds / n:0.0} µs a frame");
             frames += n;
         }
+    }
+
+    /// <summary>
+    /// A level at rest timed in rounds of 2,000 frames after the benchmark's 600 settling frames and a second and a half more: the fastest
+    /// and the middle round, for comparing two builds on a busy machine (`rest-rounds [level] [rounds]`).
+    /// </summary>
+    public static void RestRounds(string level, int rounds)
+    {
+        var runtime = GameBootstrap.CreateRuntime(new GameStart { Scene = level, Theme = 1 }, out var scene, out var problem)
+                      ?? throw new InvalidOperationException(problem);
+        runtime.OpenScene(scene);
+        for (var i = 0; i < 600; i++) runtime.Frame(LevelThrow.Dt);
+        // A second of frames first, so the tiered JIT has settled on its optimised code.
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < 1500) runtime.Frame(LevelThrow.Dt);
+        var us = new double[rounds];
+        for (var r = 0; r < rounds; r++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            for (var i = 0; i < 2000; i++) runtime.Frame(LevelThrow.Dt);
+            us[r] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency / 2000;
+        }
+        Array.Sort(us);
+        Console.WriteLine($"{level} at rest: fastest round {us[0]:0.00} µs a frame, middle {us[rounds / 2]:0.00} µs");
     }
 
     /// <summary>The 2,000-body heap of <see cref="PileFrameBench"/>, dropped again and again, for a sampling profiler.</summary>

@@ -7,6 +7,7 @@ public static class Program
     // dotnet run -c Release --project bench/Skyfling.Bench -- --filter '*'
     // dotnet run -c Release --project bench/Skyfling.Bench -- profile Level1
     // dotnet run -c Release --project bench/Skyfling.Bench -- loop rest|throw|flight [rounds]   (for a sampling profiler)
+    // dotnet run -c Release --project bench/Skyfling.Bench -- rest-rounds [level] [rounds]     (two builds compared by hand)
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "profile")
@@ -23,6 +24,11 @@ public static class Program
         {
             FrameProfile.FlightBytes(args.Length > 1 ? int.Parse(args[1]) : 20, args.Length > 2 ? int.Parse(args[2]) : 50,
                 args.Length > 3 ? args[3] : "Level1", args.Length > 4 ? float.Parse(args[4]) : 35, args.Length > 5 ? float.Parse(args[5]) : 17);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "rest-rounds")
+        {
+            FrameProfile.RestRounds(args.Length > 1 ? args[1] : "Level1", args.Length > 2 ? int.Parse(args[2]) : 40);
             return;
         }
         if (args.Length > 0 && args[0] == "pile")

@@ -23,6 +23,10 @@ public sealed class InputState
     private readonly bool[] _padDown = new bool[PadButtonCount];
     private bool _rawPadConnected;
     private Vector2 _rawLeftStick;
+    // Most frames no key or button changes: a key or button the host reported differently since the last
+    // frame, or one that went down in it, is what makes the next frame go through them all.
+    private bool _rawButtonsChanged = true;
+    private bool _anyWentDown;
 
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private static readonly int PadButtonCount = Enum.GetValues<PadButton>().Length;
@@ -61,8 +65,13 @@ public sealed class InputState
 
     public void SetKey(Key key, bool held)
     {
-        if ((uint)key < (uint)KeyCount) _rawKeys[(int)key] = held;
+        if ((uint)key >= (uint)KeyCount || _rawKeys[(int)key] == held) return;
+        _rawKeys[(int)key] = held;
+        _rawButtonsChanged = true;
     }
+
+    /// <summary>Whether any key or controller button is held this frame.</summary>
+    public bool AnyKeyOrButtonHeld { get; private set; }
 
     /// <summary>Whether a game controller is plugged in this frame.</summary>
     public bool PadConnected { get; private set; }
@@ -81,12 +90,18 @@ public sealed class InputState
     {
         _rawPadConnected = connected;
         _rawLeftStick = connected ? Vector2.Clamp(leftStick, -Vector2.One, Vector2.One) : Vector2.Zero;
-        if (!connected) Array.Clear(_rawPad);
+        if (connected) return;
+        Array.Clear(_rawPad);
+        _rawButtonsChanged = true;
     }
 
     public void SetPadButton(PadButton button, bool held)
     {
-        if ((uint)button < (uint)PadButtonCount) _rawPad[(int)button] = held && _rawPadConnected;
+        if ((uint)button >= (uint)PadButtonCount) return;
+        held &= _rawPadConnected;
+        if (_rawPad[(int)button] == held) return;
+        _rawPad[(int)button] = held;
+        _rawButtonsChanged = true;
     }
 
     public void SetPointer(bool held, Vector2 screenPosition)
@@ -111,20 +126,29 @@ public sealed class InputState
         PointerPosition = _rawPosition;
         ScrollWheel = _rawScroll;
         _rawScroll = 0;
-        _touches.Clear();
-        _touches.AddRange(_rawTouches);
-        PointerOverUi = false;
-        for (var i = 0; i < KeyCount; i++)
+        if (_touches.Count > 0 || _rawTouches.Count > 0)
         {
-            _keysDown[i] = _rawKeys[i] && !_keys[i];
-            _keys[i] = _rawKeys[i];
+            _touches.Clear();
+            _touches.AddRange(_rawTouches);
         }
+        PointerOverUi = false;
         PadConnected = _rawPadConnected;
         PadLeftStick = _rawLeftStick;
+        // Nothing reported differently and nothing went down last frame: every key and button reads as it did.
+        if (!_rawButtonsChanged && !_anyWentDown) return;
+        _rawButtonsChanged = false;
+        bool wentDown = false, held = false;
+        for (var i = 0; i < KeyCount; i++)
+        {
+            wentDown |= _keysDown[i] = _rawKeys[i] && !_keys[i];
+            held |= _keys[i] = _rawKeys[i];
+        }
         for (var i = 0; i < PadButtonCount; i++)
         {
-            _padDown[i] = _rawPad[i] && !_pad[i];
-            _pad[i] = _rawPad[i];
+            wentDown |= _padDown[i] = _rawPad[i] && !_pad[i];
+            held |= _pad[i] = _rawPad[i];
         }
+        _anyWentDown = wentDown;
+        AnyKeyOrButtonHeld = held;
     }
 }

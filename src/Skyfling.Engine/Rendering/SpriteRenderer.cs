@@ -161,7 +161,7 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
         // The pivot is where the object's position sits on the picture; a mirrored picture mirrors it too,
         // which the signed size takes care of.
         var rotation = t.Rotation;
-        var offset = Transform.Rotate(new Vector2((0.5f - s.Pivot.X) * size.X, (0.5f - s.Pivot.Y) * size.Y), rotation);
+        var offset = Turn(new Vector2((0.5f - s.Pivot.X) * size.X, (0.5f - s.Pivot.Y) * size.Y), rotation);
         var p = t.Position;
 
         return new DrawCommand
@@ -177,6 +177,21 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
             Layer = layer,
             Order = sortingOrder,
         };
+    }
+
+    // A turning sprite is made again every frame: the sine and cosine are kept for the angle they were
+    // worked out for, exactly as Transform.Rotate works them out.
+    private float _turnFor, _turnSin, _turnCos = 1;
+
+    private Vector2 Turn(Vector2 v, float degrees)
+    {
+        if (degrees == 0) return v;
+        if (degrees != _turnFor)
+        {
+            (_turnSin, _turnCos) = MathF.SinCos(degrees * (MathF.PI / 180f));
+            _turnFor = degrees;
+        }
+        return new Vector2(v.X * _turnCos - v.Y * _turnSin, v.X * _turnSin + v.Y * _turnCos);
     }
 
     // Bit for bit, so a colour set to what compares equal but is not the same (-0 for 0) still shows; and

@@ -93,10 +93,18 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local)
     {
+        // Up the chain one level at a time, this one first: a loop, not a call per level.
+        var p = local;
+        for (var t = this; t is not null; t = t.GameObject.Parent?.Transform) p = t.ByLocal(p);
+        return p;
+    }
+
+    // This level's own scale, turn and offset applied to a point in its space.
+    private Vector3 ByLocal(Vector3 local)
+    {
         var s = new Vector2(local.X * _localScale.X, local.Y * _localScale.Y);
         var r = RotateByLocal(s);
-        var p = new Vector3(r.X + _localPosition.X, r.Y + _localPosition.Y, local.Z + _localPosition.Z);
-        return Parent is { } parent ? parent.TransformPoint(p) : p;
+        return new Vector3(r.X + _localPosition.X, r.Y + _localPosition.Y, local.Z + _localPosition.Z);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)

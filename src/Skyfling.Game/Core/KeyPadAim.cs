@@ -112,6 +112,14 @@ public sealed class KeyPadAim : Component
         _frame = Clock.FrameCount;
         _wentDown = false;
         _wentUp = false;
+        // No pull under way and nothing held: whatever blocks the keys or holds the bird, nothing can
+        // start, and no throw key stays stale once let go.
+        if (!_pulling && !Input.AnyKeyOrButtonHeld && !(Input.PadLeftStick.Length() > StickDeadZone))
+        {
+            Array.Clear(_staleKeys);
+            Array.Clear(_staleButtons);
+            return;
+        }
         var blocked = Blocked;
         TrackStaleness(blocked);
 

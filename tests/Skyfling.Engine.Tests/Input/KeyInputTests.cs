@@ -72,4 +72,34 @@ public class KeyInputTests
         new HeadlessHost(rt).Step();
         Assert.True(rt.QuitRequested);
     }
+
+    // Frames where nothing changes are most frames: a key or button read in them must still report every
+    // edge after a quiet spell, a tap made and undone between two frames as nothing, and a release at once.
+    // Each step: what the host reports before the frame, then Space's and the controller's A as
+    // (went down, held) in that frame: "DH" down and held, "-H" held, "--" up.
+    [Theory]
+    [InlineData("quiet spell then a press", "|--|--", "|--|--", "|--|--", "key|DH|--", "pad|-H|DH", "|-H|-H", "-key|--|-H", "-pad|--|--", "|--|--")]
+    [InlineData("a tap undone before the frame", "|--|--", "key -key|--|--", "|--|--", "pad -pad|--|--", "|--|--")]
+    [InlineData("pressed again after a release", "key pad|DH|DH", "|-H|-H", "-key -pad|--|--", "key pad|DH|DH", "|-H|-H")]
+    public void Key_and_button_edges_hold_across_frames_where_nothing_changes(string name, params string[] steps)
+    {
+        _ = name;
+        var rt = new GameRuntime();
+        var host = new HeadlessHost(rt);
+        rt.Input.SetPad(true, Vector2.Zero);
+        static string Read(bool down, bool held) => $"{(down ? "D" : "-")}{(held ? "H" : "-")}";
+        for (var i = 0; i < steps.Length; i++)
+        {
+            var parts = steps[i].Split('|');
+            foreach (var a in parts[0].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var held = !a.StartsWith('-');
+                if (a.TrimStart('-') == "key") rt.Input.SetKey(Key.Space, held);
+                else rt.Input.SetPadButton(PadButton.A, held);
+            }
+            host.Step();
+            Assert.Equal((parts[1], parts[2]), (Read(rt.Input.GetKeyDown(Key.Space), rt.Input.GetKey(Key.Space)),
+                Read(rt.Input.GetPadButtonDown(PadButton.A), rt.Input.GetPadButton(PadButton.A))));
+        }
+    }
 }
