@@ -266,21 +266,21 @@ public sealed class Animator : Component
         {
             case AnimatedProperty.Position:
             {
-                var v = Sample(keys, t, static k => k.vector, Vector2.Lerp);
+                var v = SampleVector(keys, t);
                 var p = tr.LocalPosition;
                 if (p.X != v.X || p.Y != v.Y) tr.LocalPosition = new Vector3(v, p.Z);
                 break;
             }
             case AnimatedProperty.Scale:
             {
-                var v = Sample(keys, t, static k => k.vector, Vector2.Lerp);
+                var v = SampleVector(keys, t);
                 var s = tr.LocalScale;
                 if (s.X != v.X || s.Y != v.Y) tr.LocalScale = new Vector3(v, s.Z);
                 break;
             }
             case AnimatedProperty.Rotation:
             {
-                var r = Sample(keys, t, static k => k.value, static (a, b, u) => a + (b - a) * u);
+                var r = SampleValue(keys, t);
                 if (tr.LocalRotation != r) tr.LocalRotation = r;
                 break;
             }
@@ -302,6 +302,37 @@ public sealed class Animator : Component
                 target.SetActive(Step(keys, t).active);
                 break;
         }
+    }
+
+    // The two samplers that run every frame of a moving pose, written out: the same steps as Sample.
+    private static Vector2 SampleVector(List<Keyframe> keys, float t)
+    {
+        if (t <= keys[0].time) return keys[0].vector;
+        for (var i = 1; i < keys.Count; i++)
+        {
+            var b = keys[i];
+            if (t > b.time) continue;
+            var a = keys[i - 1];
+            var span = b.time - a.time;
+            return span <= 0 ? b.vector : Vector2.Lerp(a.vector, b.vector, (t - a.time) / span);
+        }
+        return keys[^1].vector;
+    }
+
+    private static float SampleValue(List<Keyframe> keys, float t)
+    {
+        if (t <= keys[0].time) return keys[0].value;
+        for (var i = 1; i < keys.Count; i++)
+        {
+            var b = keys[i];
+            if (t > b.time) continue;
+            var a = keys[i - 1];
+            var span = b.time - a.time;
+            if (span <= 0) return b.value;
+            var u = (t - a.time) / span;
+            return a.value + (b.value - a.value) * u;
+        }
+        return keys[^1].value;
     }
 
     private static T Sample<T>(List<Keyframe> keys, float t, Func<Keyframe, T> read, Func<T, T, float, T> lerp)

@@ -157,13 +157,27 @@ public sealed class SlingShot : Component
     {
         StopReturnMoves();
         if (BirdToThrow is null || !BirdToThrow.Exists()) return;
-        if (BirdWaitPosition is not null) BirdToThrow.Transform.Position = BirdWaitPosition.Transform.Position;
+        if (BirdWaitPosition is not null) PlaceAt(BirdToThrow.Transform, BirdWaitPosition.Transform.Position);
         slingshotState = SlingshotState.Idle;
         SetSlingshotLineRenderersActive(true);
         var origin = SlingshotLineRenderer1?.Transform.Position ?? Vector3.Zero;
         leftCatapultToProjectile = new Ray3(origin, Vector3.Zero);
         if (BirdToThrow.GetComponent<CircleCollider2D>() is { radius: > 0 } circle) circleRadius = 1.9f / circle.radius;
         BirdInitialized?.Invoke();
+    }
+
+    // The waiting bird is put on its seat every frame while the slingshot is idle. Where that leaves it
+    // exactly where it is (the same local position, bit for bit) it is not moved at all, so neither its
+    // body nor its picture is told of a move that did not happen.
+    private static void PlaceAt(Transform t, Vector3 world)
+    {
+        var local = t.Parent is { } parent ? parent.InverseTransformPoint(world) : world;
+        var now = t.LocalPosition;
+        if (BitConverter.SingleToUInt32Bits(local.X) == BitConverter.SingleToUInt32Bits(now.X) &&
+            BitConverter.SingleToUInt32Bits(local.Y) == BitConverter.SingleToUInt32Bits(now.Y) &&
+            BitConverter.SingleToUInt32Bits(local.Z) == BitConverter.SingleToUInt32Bits(now.Z))
+            return;
+        t.LocalPosition = local;
     }
 
     public void DisplaySlingshotLineRenderers()

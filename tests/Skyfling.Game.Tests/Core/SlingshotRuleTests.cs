@@ -66,6 +66,26 @@ public class SlingshotRuleTests
     }
 
     [Fact]
+    public void The_waiting_bird_is_put_back_on_its_seat_and_left_alone_while_it_sits_there()
+    {
+        var aim = new Aim();
+        var bird = aim.Sling.BirdToThrow!.Transform;
+        var seat = aim.Sling.BirdWaitPosition!.Transform.Position;
+        Assert.Equal(seat, bird.Position);
+
+        // Sitting on its seat it is not moved again, so its body is not pushed to where it already is.
+        var version = bird.Version;
+        aim.Player.Host.Step(5);
+        Assert.Equal(version, bird.Version);
+
+        // Knocked off it while the slingshot is idle, the next frame puts it back.
+        bird.Position = seat + new Vector3(1.5f, -0.75f, 0);
+        aim.Player.Host.Step();
+        Assert.Equal(SlingshotState.Idle, aim.Sling.slingshotState);
+        Assert.Equal(seat, bird.Position);
+    }
+
+    [Fact]
     public void A_press_that_misses_the_bird_leaves_the_slingshot_idle()
     {
         var aim = new Aim();
