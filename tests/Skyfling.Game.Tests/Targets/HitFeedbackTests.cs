@@ -51,6 +51,28 @@ public class HitFeedbackTests
         Assert.Equal(0, Drawn(stage, "splinter"));
     }
 
+    [Fact]
+    public void Pieces_of_a_break_after_a_quiet_spell_fly_as_the_first_ones_did()
+    {
+        var stage = new TargetStage(feedback: true);
+        var first = stage.PlaceShipped("WoodBlock", Vector2.Zero, 2.5f);
+        first.GetComponent<Brick>()!.OnCollisionEnter2D(stage.HitBy(first, 30));
+        stage.Host.StepSeconds(2);
+        Assert.Equal(0, Drawn(stage, "splinter"));
+
+        var second = stage.PlaceShipped("WoodBlock", new Vector2(10, 0), 2.5f);
+        second.GetComponent<Brick>()!.OnCollisionEnter2D(stage.HitBy(second, 30));
+        stage.Host.Step();
+        var start = stage.Host.Draw.World.Where(c => c.Sprite == "splinter").Select(c => c.Position).ToArray();
+        Assert.True(start.Length >= 7, $"{start.Length} pieces");
+        stage.Host.Step(10);
+        var later = stage.Host.Draw.World.Where(c => c.Sprite == "splinter").Select(c => c.Position).ToArray();
+        var centre = new Vector2(10, 0);
+        Assert.True(later.Max(p => (p - centre).Length()) > start.Max(p => (p - centre).Length()) + 1, "the pieces fly apart");
+        stage.Host.StepSeconds(1);
+        Assert.Equal(0, Drawn(stage, "splinter"));
+    }
+
     [Theory]
     // hitter, speed, look after
     [InlineData("Bird", 20f, "pig_bruised")] // 100 of 150 gone
