@@ -19,6 +19,11 @@ public static class Program
             FrameProfile.Probe(args.Length > 1 ? args[1] : "Level1");
             return;
         }
+        if (args.Length > 0 && args[0] == "restprobe")
+        {
+            RestProbe.Run(args.Length > 1 ? args[1] : "Level1");
+            return;
+        }
         if (args.Length > 0 && args[0] == "bytes")
         {
             FrameProfile.FlightBytes(args.Length > 1 ? int.Parse(args[1]) : 20, args.Length > 2 ? int.Parse(args[2]) : 50,

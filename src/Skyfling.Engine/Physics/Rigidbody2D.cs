@@ -360,8 +360,24 @@ public sealed class Rigidbody2D : Component
     /// <summary>Follows the object when game code (or a tween) moved it since the body last wrote it.</summary>
     internal void PushPose()
     {
-        if (Body is not { } b || Transform.Version == SyncedVersion) return;
+        if (Body is not { } b) return;
+        var t = Transform;
+        if (t.Version == SyncedVersion) return;
+        if (b.BodyType != BodyType.Dynamic && SamePose(b, t))
+        {
+            // Game code wrote the pose the body already has (a bird held on the slingshot is put back every
+            // frame): nothing moved, so a kinematic or static body is neither moved nor woken. A dynamic
+            // body still is: setting its pose works its centre of mass out again.
+            SyncedVersion = t.Version;
+            return;
+        }
         Teleport(b);
+    }
+
+    private static bool SamePose(Body b, Scenes.Transform t)
+    {
+        var p = t.Position;
+        return b.Position == new AVector2(p.X, p.Y) && b.Rotation == t.Rotation * AetherMath.DegToRad;
     }
 
     private void QueueMove(Body b, float dt)
