@@ -227,6 +227,48 @@ public class RigidbodyTests
         }
     }
 
+    // Game code that puts a held kinematic body back every frame (as a slingshot does) moves nothing, so
+    // the body falls asleep like one left alone; one walked along a little every frame is woken by each
+    // move (it nods off for a step now and then, as an unmoving kinematic body does) and its collider goes
+    // with it.
+    [Theory]
+    [InlineData(0f, 0, 0)]
+    [InlineData(0.01f, 45, 50)]
+    public void A_kinematic_body_put_back_where_it_is_sleeps_and_one_moved_stays_awake(float stepEachFrame, int leastAwake, int mostAwake)
+    {
+        var t = new PhysicsScene(s =>
+        {
+            var held = s.CreateObject("Held");
+            held.Transform.Position = new Vector3(0, 5, 0);
+            held.AddComponent<BoxCollider2D>();
+            held.AddComponent<Rigidbody2D>().isKinematic = true;
+            held.AddComponent<Holder>().Step = stepEachFrame;
+        });
+
+        t.StepSeconds(1);
+        var rb = t.Get<Rigidbody2D>("Held");
+        var framesAwake = 0;
+        for (var i = 0; i < 50; i++)
+        {
+            t.Step();
+            if (rb.IsAwake()) framesAwake++;
+        }
+
+        Assert.InRange(framesAwake, leastAwake, mostAwake);
+        var x = 100 * stepEachFrame;
+        Assert.Equal(x, t.Get("Held").Transform.Position.X, 3);
+        Assert.NotNull(t.Physics.OverlapPoint(new Vector2(x, 5)));
+        Assert.Equal(x, rb.position.X, 3);
+    }
+
+    private sealed class Holder : Component
+    {
+        public float Step;
+        private int _frames;
+
+        public override void Update() => Transform.Position = new Vector3(Step * ++_frames, 5, 0);
+    }
+
     [Fact]
     public void Bodies_exist_only_while_their_object_is_active()
     {
