@@ -227,6 +227,50 @@ public class RigidbodyTests
         }
     }
 
+    // Every setting changed on a body that has long been asleep reaches the simulation by the next step.
+    [Theory]
+    [InlineData("mass")]
+    [InlineData("gravityScale")]
+    [InlineData("linearDamping")]
+    [InlineData("angularDamping")]
+    [InlineData("constraints")]
+    [InlineData("simulated")]
+    [InlineData("sleepMode")]
+    [InlineData("bodyType")]
+    public void A_setting_changed_on_a_sleeping_body_is_taken_up_by_the_next_step(string setting)
+    {
+        var t = new PhysicsScene(s =>
+        {
+            Ground(s);
+            Ball(s, new Vector2(0, 0.5f));
+        });
+        t.StepSeconds(2);
+        var rb = t.Get<Rigidbody2D>("Ball");
+        Assert.True(rb.IsSleeping());
+        var body = rb.Body!;
+
+        Func<bool> taken = setting switch
+        {
+            "mass" => Set(() => rb.mass = 4, () => body.Mass == 4),
+            "gravityScale" => Set(() => rb.gravityScale = -1, () => t.Get("Ball").Transform.Position.Y > 0.5f),
+            "linearDamping" => Set(() => rb.linearDamping = 2, () => body.LinearDamping == 2),
+            "angularDamping" => Set(() => rb.angularDamping = 3, () => body.AngularDamping == 3),
+            "constraints" => Set(() => rb.constraints = RigidbodyConstraints2D.FreezeRotation, () => body.FixedRotation),
+            "simulated" => Set(() => rb.simulated = false, () => !body.Enabled),
+            "sleepMode" => Set(() => rb.sleepMode = RigidbodySleepMode2D.NeverSleep, () => !body.SleepingAllowed && body.Awake),
+            _ => Set(() => rb.bodyType = RigidbodyType2D.Kinematic, () => body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic),
+        };
+        t.Step(2);
+
+        Assert.True(taken(), setting);
+    }
+
+    private static Func<bool> Set(Action change, Func<bool> check)
+    {
+        change();
+        return check;
+    }
+
     // Game code that puts a held kinematic body back every frame (as a slingshot does) moves nothing, so
     // the body falls asleep like one left alone; one walked along a little every frame is woken by each
     // move (it nods off for a step now and then, as an unmoving kinematic body does) and its collider goes
