@@ -150,7 +150,10 @@ public abstract class Collider2D : Component
     internal void Refresh()
     {
         var t = Transform;
-        if (!_fieldsChanged && t.Version == SeenVersion && !AlwaysCompareFields) return;
+        var version = t.Version;
+        if (version != SeenVersion && Owner is { } rb && rb.WrittenBackVersion == version && rb.GameObject == GameObject)
+            SeenVersion = version; // its own object only moved with its body
+        if (!_fieldsChanged && version == SeenVersion && !AlwaysCompareFields) return;
         Look(t);
         // A field that is not a number never compares equal to what was built, so it is looked at again
         // at every step, as it always was.

@@ -39,6 +39,11 @@ public sealed class Rigidbody2D : Component
     internal int ListIndex = -1;
     internal readonly List<Collider2D> Colliders = new();
     internal int SyncedVersion;
+    /// <summary>
+    /// The object's transform version right after this body last wrote its pose back: a collider on the
+    /// same object that finds it so only moved with the body and skips its shape check.
+    /// </summary>
+    internal int WrittenBackVersion = -1;
     internal AVector2 LastPosition;
     internal float LastAngle;
 
@@ -230,6 +235,7 @@ public sealed class Rigidbody2D : Component
         _awakeAfterStep = false;
         _hasMoveTarget = _hasRotationTarget = _restoreVelocity = false;
         SyncedVersion = Transform.Version;
+        WrittenBackVersion = -1;
         LastPosition = body.Position;
         LastAngle = body.Rotation;
         SyncSettings();
@@ -461,10 +467,6 @@ public sealed class Rigidbody2D : Component
         var t = Transform;
         t.Position = new Vector3(pos.X, pos.Y, t.Position.Z);
         t.Rotation = angle * AetherMath.RadToDeg;
-        SyncedVersion = t.Version;
-        // Colliders on this object only moved with it; tell them so they skip their shape check.
-        var obj = GameObject;
-        foreach (var c in Colliders)
-            if (c.GameObject == obj) c.SeenVersion = SyncedVersion;
+        SyncedVersion = WrittenBackVersion = t.Version;
     }
 }
