@@ -85,15 +85,51 @@ internal static class FrameProfile
         Console.WriteLine($"{level} at rest: fastest round {us[0]:0.00} µs a frame, middle {us[rounds / 2]:0.00} µs");
     }
 
-    /// <summary>The 2,000-body heap of <see cref="PileFrameBench"/>, dropped again and again, for a sampling profiler.</summary>
-    public static void LoopPile(int rounds)
+    /// <summary>
+    /// The 2,000-body heap of <see cref="PileFrameBench"/>, dropped again and again, for a sampling profiler or
+    /// `perf stat`; with <paramref name="bare"/> its measured steps are the bare world's. Prints the time of
+    /// the measured stretch, setup left out.
+    /// </summary>
+    public static void LoopPile(int rounds, bool bare = false)
     {
         var bench = new PileFrameBench();
+        var measured = TimeSpan.Zero;
         for (var round = 0; round < rounds; round++)
         {
-            bench.DropInEngine();
-            bench.EngineFrame();
+            if (bare) bench.DropAndCopy();
+            else bench.DropInEngine();
+            var t0 = Stopwatch.GetTimestamp();
+            if (bare) bench.BareAetherStep();
+            else bench.EngineFrame();
+            measured += Stopwatch.GetElapsedTime(t0);
         }
+        Console.WriteLine($"pile{(bare ? " (bare)" : "")}: {measured.TotalMilliseconds / rounds / 60:0.000} ms a step over {rounds} rounds");
+    }
+
+    /// <summary>
+    /// The heap's engine frames and its bare steps in pairs, one after the other in one process after a
+    /// warm-up, so a busy machine slows both alike: the median of the pairs' ratios.
+    /// </summary>
+    public static void PilePairs(int pairs)
+    {
+        var bench = new PileFrameBench();
+        for (var i = 0; i < 6; i++) { bench.DropInEngine(); bench.EngineFrame(); bench.DropAndCopy(); bench.BareAetherStep(); }
+        Thread.Sleep(300);
+        var ratios = new List<double>(); double engine = 0, bare = 0;
+        for (var i = 0; i < pairs; i++)
+        {
+            bench.DropInEngine();
+            var t0 = Stopwatch.GetTimestamp();
+            bench.EngineFrame();
+            var e = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / 60;
+            bench.DropAndCopy();
+            t0 = Stopwatch.GetTimestamp();
+            bench.BareAetherStep();
+            var b = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / 60;
+            ratios.Add(e / b); engine += e; bare += b;
+        }
+        ratios.Sort();
+        Console.WriteLine($"pile pairs: engine {engine / pairs:0.000} ms, bare {bare / pairs:0.000} ms a step; ratio median {ratios[pairs / 2]:0.000} (quartiles {ratios[pairs / 4]:0.000} to {ratios[3 * pairs / 4]:0.000}) over {pairs} pairs");
     }
 
     /// <summary>Which frames of a throw allocate, and how much (the last of a few rounds, so the JIT has settled).</summary>

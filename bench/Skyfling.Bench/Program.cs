@@ -8,6 +8,9 @@ public static class Program
     // dotnet run -c Release --project bench/Skyfling.Bench -- profile Level1
     // dotnet run -c Release --project bench/Skyfling.Bench -- loop rest|throw|flight [rounds]   (for a sampling profiler)
     // dotnet run -c Release --project bench/Skyfling.Bench -- rest-rounds [level] [rounds]     (two builds compared by hand)
+    // dotnet run -c Release --project bench/Skyfling.Bench -- pile [rounds] [bare]              (the same for the 2,000-body heap)
+    // dotnet run -c Release --project bench/Skyfling.Bench -- pilepairs [pairs]                 (the heap's engine and bare steps in pairs)
+    // dotnet run -c Release --project bench/Skyfling.Bench -- restprobe [level]                 (the physics step at rest, timed)
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "profile")
@@ -18,6 +21,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "probe")
         {
             FrameProfile.Probe(args.Length > 1 ? args[1] : "Level1");
+            return;
+        }
+        if (args.Length > 0 && args[0] == "restprobe")
+        {
+            RestProbe.Run(args.Length > 1 ? args[1] : "Level1");
             return;
         }
         if (args.Length > 0 && args[0] == "bytes")
@@ -31,9 +39,14 @@ public static class Program
             FrameProfile.RestRounds(args.Length > 1 ? args[1] : "Level1", args.Length > 2 ? int.Parse(args[2]) : 40);
             return;
         }
+        if (args.Length > 0 && args[0] == "pilepairs")
+        {
+            FrameProfile.PilePairs(args.Length > 1 ? int.Parse(args[1]) : 20);
+            return;
+        }
         if (args.Length > 0 && args[0] == "pile")
         {
-            FrameProfile.LoopPile(args.Length > 1 ? int.Parse(args[1]) : 20);
+            FrameProfile.LoopPile(args.Length > 1 ? int.Parse(args[1]) : 20, args.Length > 2 && args[2] == "bare");
             return;
         }
         if (args.Length > 0 && args[0] == "loop")

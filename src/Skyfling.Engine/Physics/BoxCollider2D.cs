@@ -11,8 +11,11 @@ namespace Skyfling.Engine.Physics;
 /// </summary>
 public sealed class BoxCollider2D : Collider2D
 {
-    public Vector2 size = Vector2.One;
-    public float edgeRadius;
+    private Vector2 _size = Vector2.One;
+    private float _edgeRadius;
+
+    public Vector2 size { get => _size; set { _size = value; FieldChanged(); } }
+    public float edgeRadius { get => _edgeRadius; set { _edgeRadius = value; FieldChanged(); } }
 
     private Vector2 _appliedSize = new(float.NaN);
     private float _appliedEdgeRadius = float.NaN;

@@ -5,7 +5,9 @@ namespace Skyfling.Engine.Physics;
 /// <summary>A circle; its radius grows with the larger of the object's x and y scale.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
-    public float radius = 0.5f;
+    private float _radius = 0.5f;
+
+    public float radius { get => _radius; set { _radius = value; FieldChanged(); } }
 
     private float _appliedRadius = float.NaN;
 

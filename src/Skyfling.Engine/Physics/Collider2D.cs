@@ -20,13 +20,26 @@ public abstract class Collider2D : Component
     /// <summary>Smallest extent a shape is built with, so a zero size or scale cannot break the solver.</summary>
     internal const float MinExtent = 0.01f;
 
+    // Each field is noted as changed when set, so a step only looks again at colliders game code touched
+    // or whose object moved.
+    private bool _isTrigger;
+    private Vector2 _offset;
+    private float _friction = 0.4f;
+    private float _bounciness;
+    private bool _fieldsChanged = true;
+    /// <summary>Set by a kind whose fields can be edited in place, unseen: its fields are compared at every look.</summary>
+    private protected bool AlwaysCompareFields;
+
     /// <summary>A trigger reports overlaps (OnTriggerEnter2D) but stops nothing.</summary>
-    public bool isTrigger;
+    public bool isTrigger { get => _isTrigger; set { _isTrigger = value; _fieldsChanged = true; } }
     /// <summary>Shape centre in the object's local space (scaled with it).</summary>
-    public Vector2 offset;
-    public float friction = 0.4f;
+    public Vector2 offset { get => _offset; set { _offset = value; _fieldsChanged = true; } }
+    public float friction { get => _friction; set { _friction = value; _fieldsChanged = true; } }
     /// <summary>Restitution: 0 stops dead, 1 bounces back at full speed.</summary>
-    public float bounciness;
+    public float bounciness { get => _bounciness; set { _bounciness = value; _fieldsChanged = true; } }
+
+    /// <summary>For the kinds' own fields: the shape is looked at again before the next step or query.</summary>
+    private protected void FieldChanged() => _fieldsChanged = true;
 
     internal PhysicsWorld? World;
     internal int ListIndex = -1;
@@ -136,8 +149,21 @@ public abstract class Collider2D : Component
     /// <summary>Before a step or query: rebuild the shapes if a field or the object's scale changed.</summary>
     internal void Refresh()
     {
-        var rebuild = ShapeChanged() || isTrigger != _appliedTrigger || offset != _appliedOffset;
         var t = Transform;
+        var version = t.Version;
+        if (version != SeenVersion && Owner is { } rb && rb.WrittenBackVersion == version && rb.GameObject == GameObject)
+            SeenVersion = version; // its own object only moved with its body
+        if (!_fieldsChanged && version == SeenVersion && !AlwaysCompareFields) return;
+        Look(t);
+        // A field that is not a number never compares equal to what was built, so it is looked at again
+        // at every step, as it always was.
+        _fieldsChanged = ShapeChanged() || isTrigger != _appliedTrigger || offset != _appliedOffset ||
+                         friction != _appliedFriction || bounciness != _appliedBounciness;
+    }
+
+    private void Look(Scenes.Transform t)
+    {
+        var rebuild = ShapeChanged() || isTrigger != _appliedTrigger || offset != _appliedOffset;
         if (t.Version != SeenVersion)
         {
             SeenVersion = t.Version;

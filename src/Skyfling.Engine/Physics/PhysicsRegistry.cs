@@ -33,12 +33,14 @@ internal sealed class PhysicsRegistry
 
     public void PreStep(float dt, AVector2 gravity)
     {
-        foreach (var rb in _bodies) rb.PreStep(dt, gravity);
+        var bodies = _bodies;
+        for (var i = 0; i < bodies.Count; i++) bodies[i].PreStep(dt, gravity);
     }
 
     public void PostStep()
     {
-        foreach (var rb in _bodies) rb.PostStep();
+        var bodies = _bodies;
+        for (var i = 0; i < bodies.Count; i++) bodies[i].PostStep();
     }
 
     public void SyncPoses()
@@ -136,8 +138,12 @@ internal sealed class PhysicsRegistry
 
     public void RefreshColliders()
     {
-        foreach (var c in _colliders)
+        var colliders = _colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
             if (c.Owner is not null || c.StaticBody is not null) c.Refresh();
+        }
     }
 
     private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)

@@ -20,6 +20,9 @@ public sealed class PolygonCollider2D : Collider2D
 
     private Vector2[]? _appliedPoints;
 
+    // Game code may edit the array in place, unseen.
+    public PolygonCollider2D() => AlwaysCompareFields = true;
+
     /// <summary>Why these points make no usable outline, or null when they do. Scene loaders call it too.</summary>
     public static string? CheckPoints(Vector2[]? points)
     {

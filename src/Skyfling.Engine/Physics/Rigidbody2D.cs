@@ -7,27 +7,43 @@ namespace Skyfling.Engine.Physics;
 
 /// <summary>
 /// The object's 2D physics body. Its pose is the object's world position and z rotation; colliders on the
-/// object and on its children without a body of their own become its shapes. The public fields are read at
-/// every physics step (and by every call below), so game code can change them at any time.
+/// object and on its children without a body of their own become its shapes. The settings below can change
+/// at any time: the body takes them up at the next physics step (or at once, for the calls below).
 /// </summary>
 public sealed class Rigidbody2D : Component
 {
-    public RigidbodyType2D bodyType = RigidbodyType2D.Dynamic;
+    // Each setting is noted as changed when set, so a step only looks again at bodies game code touched.
+    private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
+    private float _mass = 1f;
+    private float _gravityScale = 1f;
+    private float _linearDamping;
+    private float _angularDamping = 0.05f;
+    private RigidbodyConstraints2D _constraints;
+    private bool _simulated = true;
+    private RigidbodySleepMode2D _sleepMode;
+    private bool _settingsChanged = true;
+
+    public RigidbodyType2D bodyType { get => _bodyType; set { _bodyType = value; _settingsChanged = true; } }
     /// <summary>Kilograms. The shapes share it out by area, which also sets the inertia.</summary>
-    public float mass = 1f;
-    public float gravityScale = 1f;
-    public float linearDamping;
-    public float angularDamping = 0.05f;
-    public RigidbodyConstraints2D constraints;
+    public float mass { get => _mass; set { _mass = value; _settingsChanged = true; } }
+    public float gravityScale { get => _gravityScale; set { _gravityScale = value; _settingsChanged = true; } }
+    public float linearDamping { get => _linearDamping; set { _linearDamping = value; _settingsChanged = true; } }
+    public float angularDamping { get => _angularDamping; set { _angularDamping = value; _settingsChanged = true; } }
+    public RigidbodyConstraints2D constraints { get => _constraints; set { _constraints = value; _settingsChanged = true; } }
     /// <summary>Off: the body stays in place and touches nothing, but keeps its state.</summary>
-    public bool simulated = true;
-    public RigidbodySleepMode2D sleepMode;
+    public bool simulated { get => _simulated; set { _simulated = value; _settingsChanged = true; } }
+    public RigidbodySleepMode2D sleepMode { get => _sleepMode; set { _sleepMode = value; _settingsChanged = true; } }
 
     internal PhysicsWorld? World;
     internal Body? Body;
     internal int ListIndex = -1;
     internal readonly List<Collider2D> Colliders = new();
     internal int SyncedVersion;
+    /// <summary>
+    /// The object's transform version right after this body last wrote its pose back: a collider on the
+    /// same object that finds it so only moved with the body and skips its shape check.
+    /// </summary>
+    internal int WrittenBackVersion = -1;
     internal AVector2 LastPosition;
     internal float LastAngle;
 
@@ -40,6 +56,12 @@ public sealed class Rigidbody2D : Component
     private bool _appliedSimulated = true;
     private bool _appliedNeverSleep;
     private bool _massDirty = true;
+
+    // A dynamic body whose gravity is made up by a force, or whose position is held on an axis, has work
+    // in every step; any other body only when something changed.
+    private bool _workEveryStep;
+    // Whether the body was awake after the last step: one that goes to sleep still moved in that step.
+    private bool _awakeAfterStep;
 
     private Vector2 _pendingVelocity;
     private float _pendingAngularVelocity;
@@ -209,8 +231,11 @@ public sealed class Rigidbody2D : Component
         _appliedSimulated = true;
         _appliedNeverSleep = false;
         _massDirty = true;
+        _settingsChanged = true;
+        _awakeAfterStep = false;
         _hasMoveTarget = _hasRotationTarget = _restoreVelocity = false;
         SyncedVersion = Transform.Version;
+        WrittenBackVersion = -1;
         LastPosition = body.Position;
         LastAngle = body.Rotation;
         SyncSettings();
@@ -241,10 +266,10 @@ public sealed class Rigidbody2D : Component
         _ => BodyType.Dynamic,
     };
 
-    /// <summary>Pushes changed fields into the Aether body; cheap when nothing changed.</summary>
+    /// <summary>Pushes changed settings into the Aether body; nothing to do when none changed.</summary>
     internal void SyncSettings()
     {
-        if (Body is not { } b) return;
+        if (Body is not { } b || (!_settingsChanged && !_massDirty)) return;
 
         // A fully frozen dynamic body is held as a kinematic one at rest: it still blocks dynamic bodies
         // but nothing can move it.
@@ -303,6 +328,12 @@ public sealed class Rigidbody2D : Component
             b.SleepingAllowed = !neverSleep;
             _appliedNeverSleep = neverSleep;
         }
+
+        _workEveryStep = b.BodyType == BodyType.Dynamic &&
+                         ((gravityScale != 1f && gravityScale != 0f) || (constraints & RigidbodyConstraints2D.FreezePosition) != 0);
+        // A setting that is not a number never compares equal to what was applied, so it is applied again
+        // at every look, as it always was.
+        _settingsChanged = float.IsNaN(mass) || float.IsNaN(gravityScale) || float.IsNaN(linearDamping) || float.IsNaN(angularDamping);
     }
 
     internal void MarkMassDirty() => _massDirty = true;
@@ -337,12 +368,12 @@ public sealed class Rigidbody2D : Component
     internal void PreStep(float dt, AVector2 gravity)
     {
         var b = Body!;
-        SyncSettings();
+        if (_settingsChanged || _massDirty) SyncSettings();
         PushPose();
 
         if (_hasMoveTarget || _hasRotationTarget) QueueMove(b, dt);
 
-        if (b.BodyType == BodyType.Dynamic)
+        if (_workEveryStep)
         {
             if (gravityScale != 1f && gravityScale != 0f && b.Awake)
                 b.ApplyForce(gravity * (gravityScale * b.Mass));
@@ -360,8 +391,24 @@ public sealed class Rigidbody2D : Component
     /// <summary>Follows the object when game code (or a tween) moved it since the body last wrote it.</summary>
     internal void PushPose()
     {
-        if (Body is not { } b || Transform.Version == SyncedVersion) return;
+        if (Body is not { } b) return;
+        var t = Transform;
+        if (t.Version == SyncedVersion) return;
+        if (b.BodyType != BodyType.Dynamic && SamePose(b, t))
+        {
+            // Game code wrote the pose the body already has (a bird held on the slingshot is put back every
+            // frame): nothing moved, so a kinematic or static body is neither moved nor woken. A dynamic
+            // body still is: setting its pose works its centre of mass out again.
+            SyncedVersion = t.Version;
+            return;
+        }
         Teleport(b);
+    }
+
+    private static bool SamePose(Body b, Scenes.Transform t)
+    {
+        var p = t.Position;
+        return b.Position == new AVector2(p.X, p.Y) && b.Rotation == t.Rotation * AetherMath.DegToRad;
     }
 
     private void QueueMove(Body b, float dt)
@@ -388,6 +435,11 @@ public sealed class Rigidbody2D : Component
     internal void PostStep()
     {
         var b = Body!;
+        var awake = b.Awake;
+        // A body asleep before and after the step was not moved by it (nor by anything since its last
+        // write-back: every other move goes through Teleport, which notes the pose it set).
+        if (!awake && !_awakeAfterStep && !_restoreVelocity && !_workEveryStep) return;
+        _awakeAfterStep = awake;
         if (_restoreVelocity)
         {
             _restoreVelocity = false;
@@ -415,10 +467,6 @@ public sealed class Rigidbody2D : Component
         var t = Transform;
         t.Position = new Vector3(pos.X, pos.Y, t.Position.Z);
         t.Rotation = angle * AetherMath.RadToDeg;
-        SyncedVersion = t.Version;
-        // Colliders on this object only moved with it; tell them so they skip their shape check.
-        var obj = GameObject;
-        foreach (var c in Colliders)
-            if (c.GameObject == obj) c.SeenVersion = SyncedVersion;
+        SyncedVersion = WrittenBackVersion = t.Version;
     }
 }

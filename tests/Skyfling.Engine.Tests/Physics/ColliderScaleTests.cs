@@ -83,6 +83,69 @@ public class ColliderScaleTests
         Assert.Equal(5f, rb.velocity.X, 3);
     }
 
+    // Every field changed on a collider at rest, in a world long asleep, reaches the simulation by the
+    // next step: the ball, woken, ends up where the changed shapes put it.
+    [Theory]
+    [InlineData("none", 0.5f)]
+    [InlineData("ball radius", 1f)]
+    [InlineData("ball offset", 1f)]
+    [InlineData("ground edge radius", 1f)]
+    [InlineData("ground size", 1f)]
+    [InlineData("ground offset", -10f)]
+    [InlineData("ground trigger", -10f)]
+    public void A_field_changed_on_a_collider_at_rest_is_taken_up_by_the_next_step(string change, float restingY)
+    {
+        var t = new PhysicsScene(s =>
+        {
+            Ground(s);
+            Ball(s, new Vector2(0, 0.5f));
+        });
+        t.StepSeconds(2);
+        var rb = t.Get<Rigidbody2D>("Ball");
+        Assert.True(rb.IsSleeping());
+        var ground = t.Get<BoxCollider2D>("Ground");
+        var ball = t.Get<CircleCollider2D>("Ball");
+
+        switch (change)
+        {
+            case "ball radius": ball.radius = 1; break;
+            case "ball offset": ball.offset = new Vector2(0, -0.5f); break;
+            case "ground edge radius": ground.edgeRadius = 0.5f; break;
+            case "ground size": ground.size = new Vector2(40, 2); break;
+            case "ground offset": ground.offset = new Vector2(30, 0); break;
+            case "ground trigger": ground.isTrigger = true; break;
+        }
+        t.Step();
+        rb.WakeUp();
+        t.StepSeconds(2);
+
+        var y = t.Get("Ball").Transform.Position.Y;
+        if (restingY < 0) Assert.True(y < restingY, $"ball at {y}");
+        else Assert.InRange(y, restingY - 0.05f, restingY + 0.05f);
+    }
+
+    [Theory]
+    [InlineData("friction")]
+    [InlineData("bounciness")]
+    public void Friction_and_bounciness_changed_at_rest_reach_the_shape_by_the_next_step(string field)
+    {
+        var t = new PhysicsScene(s =>
+        {
+            Ground(s);
+            Ball(s, new Vector2(0, 0.5f));
+        });
+        t.StepSeconds(2);
+        var ball = t.Get<CircleCollider2D>("Ball");
+
+        if (field == "friction") ball.friction = 0.9f;
+        else ball.bounciness = 0.7f;
+        t.Step();
+
+        var f = Assert.Single(ball.Fixtures);
+        Assert.Equal(field == "friction" ? 0.9f : 0.4f, f.Friction);
+        Assert.Equal(field == "friction" ? 0f : 0.7f, f.Restitution);
+    }
+
     [Fact]
     public void Field_changes_at_run_time_rebuild_the_shape()
     {

@@ -227,6 +227,92 @@ public class RigidbodyTests
         }
     }
 
+    // Every setting changed on a body that has long been asleep reaches the simulation by the next step.
+    [Theory]
+    [InlineData("mass")]
+    [InlineData("gravityScale")]
+    [InlineData("linearDamping")]
+    [InlineData("angularDamping")]
+    [InlineData("constraints")]
+    [InlineData("simulated")]
+    [InlineData("sleepMode")]
+    [InlineData("bodyType")]
+    public void A_setting_changed_on_a_sleeping_body_is_taken_up_by_the_next_step(string setting)
+    {
+        var t = new PhysicsScene(s =>
+        {
+            Ground(s);
+            Ball(s, new Vector2(0, 0.5f));
+        });
+        t.StepSeconds(2);
+        var rb = t.Get<Rigidbody2D>("Ball");
+        Assert.True(rb.IsSleeping());
+        var body = rb.Body!;
+
+        Func<bool> taken = setting switch
+        {
+            "mass" => Set(() => rb.mass = 4, () => body.Mass == 4),
+            "gravityScale" => Set(() => rb.gravityScale = -1, () => t.Get("Ball").Transform.Position.Y > 0.5f),
+            "linearDamping" => Set(() => rb.linearDamping = 2, () => body.LinearDamping == 2),
+            "angularDamping" => Set(() => rb.angularDamping = 3, () => body.AngularDamping == 3),
+            "constraints" => Set(() => rb.constraints = RigidbodyConstraints2D.FreezeRotation, () => body.FixedRotation),
+            "simulated" => Set(() => rb.simulated = false, () => !body.Enabled),
+            "sleepMode" => Set(() => rb.sleepMode = RigidbodySleepMode2D.NeverSleep, () => !body.SleepingAllowed && body.Awake),
+            _ => Set(() => rb.bodyType = RigidbodyType2D.Kinematic, () => body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic),
+        };
+        t.Step(2);
+
+        Assert.True(taken(), setting);
+    }
+
+    private static Func<bool> Set(Action change, Func<bool> check)
+    {
+        change();
+        return check;
+    }
+
+    // Game code that puts a held kinematic body back every frame (as a slingshot does) moves nothing, so
+    // the body falls asleep like one left alone; one walked along a little every frame is woken by each
+    // move (it nods off for a step now and then, as an unmoving kinematic body does) and its collider goes
+    // with it.
+    [Theory]
+    [InlineData(0f, 0, 0)]
+    [InlineData(0.01f, 45, 50)]
+    public void A_kinematic_body_put_back_where_it_is_sleeps_and_one_moved_stays_awake(float stepEachFrame, int leastAwake, int mostAwake)
+    {
+        var t = new PhysicsScene(s =>
+        {
+            var held = s.CreateObject("Held");
+            held.Transform.Position = new Vector3(0, 5, 0);
+            held.AddComponent<BoxCollider2D>();
+            held.AddComponent<Rigidbody2D>().isKinematic = true;
+            held.AddComponent<Holder>().Step = stepEachFrame;
+        });
+
+        t.StepSeconds(1);
+        var rb = t.Get<Rigidbody2D>("Held");
+        var framesAwake = 0;
+        for (var i = 0; i < 50; i++)
+        {
+            t.Step();
+            if (rb.IsAwake()) framesAwake++;
+        }
+
+        Assert.InRange(framesAwake, leastAwake, mostAwake);
+        var x = 100 * stepEachFrame;
+        Assert.Equal(x, t.Get("Held").Transform.Position.X, 3);
+        Assert.NotNull(t.Physics.OverlapPoint(new Vector2(x, 5)));
+        Assert.Equal(x, rb.position.X, 3);
+    }
+
+    private sealed class Holder : Component
+    {
+        public float Step;
+        private int _frames;
+
+        public override void Update() => Transform.Position = new Vector3(Step * ++_frames, 5, 0);
+    }
+
     [Fact]
     public void Bodies_exist_only_while_their_object_is_active()
     {
