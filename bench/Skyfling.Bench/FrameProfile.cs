@@ -150,7 +150,7 @@ internal static class FrameProfile
             var t0 = Stopwatch.GetTimestamp();
             layout.Refresh(rt.Scene);
             var t1 = Stopwatch.GetTimestamp();
-            painter.Paint(layout, list);
+            painter.Paint(layout, list, keepUnchanged: false);
             var t2 = Stopwatch.GetTimestamp();
             lay += t1 - t0; paint += t2 - t1;
         }
@@ -186,6 +186,11 @@ internal static class FrameProfile
         var passes = rt.Drawables.FullPasses;
         var patched = rt.Drawables.SpritesPatched;
         var version = rt.Scene.StructureVersion;
+        var shape = rt.Scene.ShapeVersion;
+        var uiShape = rt.Scene.UiShapeVersion;
+        var paints = rt.Ui.Paints;
+        var partial = rt.Ui.PartialPaints;
+        var rootWalks = rt.Drawables.RootWalks;
         var ticks = new long[Stages.Length];
         var bytes = new long[Stages.Length];
         long totalTicks = 0, totalBytes = 0;
@@ -236,6 +241,8 @@ internal static class FrameProfile
         rt.Scene.Walk(o => { objs++; comps += o.Components.Count; if (o.ActiveInHierarchy) active++; });
         Console.WriteLine($"   structure changes {rt.Scene.StructureVersion - version}, draw-list walks {rt.Drawables.Walks - walks}, "
                           + $"frames through every sprite {rt.Drawables.FullPasses - passes}, sprites remade in the others {(rt.Drawables.SpritesPatched - patched) / (double)frames:0.0} a frame");
+        Console.WriteLine($"   of them not shown or hidden {rt.Scene.ShapeVersion - shape} (of the UI {rt.Scene.UiShapeVersion - uiShape}), single roots walked {rt.Drawables.RootWalks - rootWalks}, "
+                          + $"UI painted {rt.Ui.Paints - paints} times, {rt.Ui.PartialPaints - partial} of them keeping the roots nothing was done to");
         Console.WriteLine($"   scene: {objs} objects ({active} active), {comps} components");
         for (var i = 0; i < Stages.Length; i++)
             Console.WriteLine($"   {Stages[i],-18} {ticks[i] * 1e6 / Stopwatch.Frequency / frames,8:0.00} µs {bytes[i] / (double)frames,8:0} B");

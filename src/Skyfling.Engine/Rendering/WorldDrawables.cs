@@ -15,7 +15,7 @@ namespace Skyfling.Engine.Rendering;
 /// </summary>
 internal sealed class WorldDrawables
 {
-    private readonly List<Component> _items = new();
+    private List<Component> _items = new();
     private readonly List<(LineRenderer Line, int Slot, int Count)> _lines = new();
     private readonly List<SpriteRenderer> _changed = new();
     private Scene? _scene;
@@ -45,13 +45,74 @@ internal sealed class WorldDrawables
     public List<Component> For(Scene scene)
     {
         if (scene == _scene && scene.StructureVersion == _version) return _items;
+        if (scene == _scene && scene.ShapeVersion == _shape && scene.ShownOrHiddenSince(_logRead, out var shown) && Patch(scene, shown))
+        {
+            _version = scene.StructureVersion;
+            _logRead = scene.ShownOrHiddenCount;
+            return _items;
+        }
         _scene = scene;
         _version = scene.StructureVersion;
+        _shape = scene.ShapeVersion;
+        _logRead = scene.ShownOrHiddenCount;
         _items.Clear();
+        _rootStarts.Clear();
         var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++) Collect(roots[i]);
+        for (var i = 0; i < roots.Count; i++)
+        {
+            _rootStarts.Add(_items.Count);
+            roots[i].RootSlot = i;
+            Collect(roots[i], _items);
+        }
+        _rootStarts.Add(_items.Count);
         Walks++;
         return _items;
+    }
+
+    // Where each root's drawables begin in _items (one more at the end), the roots a patch walks again, and
+    // the list a patch builds before it takes the place of _items.
+    private readonly List<int> _rootStarts = new();
+    private bool[] _rootShownOrHidden = new bool[64];
+    private List<Component> _patched = new();
+    private int _shape = -1, _logRead = -1;
+
+    /// <summary>Walks of single roots that stood in for walks of the tree (tests check both ways are taken).</summary>
+    public int RootWalks { get; private set; }
+
+    // Only objects were shown or hidden since the last walk: the roots, and every object's children and
+    // components, are as they were then, so the roots above those objects are walked again and the drawables of
+    // the others are taken as they stood. False (nothing changed) when an object is no longer under a root of then.
+    private bool Patch(Scene scene, ReadOnlySpan<GameObject> shown)
+    {
+        var roots = scene.Roots;
+        if (_rootStarts.Count != roots.Count + 1) return false;
+        if (_rootShownOrHidden.Length < roots.Count) _rootShownOrHidden = new bool[Math.Max(roots.Count, _rootShownOrHidden.Length * 2)];
+        var marked = _rootShownOrHidden.AsSpan(0, roots.Count);
+        marked.Clear();
+        for (var i = 0; i < shown.Length; i++)
+        {
+            var top = shown[i];
+            while (top.Parent is { } p) top = p;
+            var slot = top.RootSlot;
+            if ((uint)slot >= (uint)roots.Count || roots[slot] != top) return false;
+            marked[slot] = true;
+        }
+        _patched.Clear();
+        for (var r = 0; r < roots.Count; r++)
+        {
+            var start = _patched.Count;
+            if (marked[r])
+            {
+                Collect(roots[r], _patched);
+                RootWalks++;
+            }
+            else
+                for (var i = _rootStarts[r]; i < _rootStarts[r + 1]; i++) _patched.Add(_items[i]);
+            _rootStarts[r] = start;
+        }
+        _rootStarts[roots.Count] = _patched.Count;
+        (_items, _patched) = (_patched, _items);
+        return true;
     }
 
     /// <summary>A sprite whose command may have changed; it is looked at in the next frame.</summary>
@@ -132,13 +193,13 @@ internal sealed class WorldDrawables
         _drawnSlots = list.WorldCount;
     }
 
-    private void Collect(GameObject obj)
+    private static void Collect(GameObject obj, List<Component> into)
     {
         if (obj.IsRemoved || !obj.ActiveSelf) return;
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is SpriteRenderer or LineRenderer) _items.Add(comps[i]);
+            if (comps[i] is SpriteRenderer or LineRenderer) into.Add(comps[i]);
         var children = obj.Children;
-        for (var i = 0; i < children.Count; i++) Collect(children[i]);
+        for (var i = 0; i < children.Count; i++) Collect(children[i], into);
     }
 }

@@ -9,6 +9,17 @@ public sealed class GameObject
 
     // Set once the object has been laid out as part of the UI; it stays set, which costs at most a layout.
     internal bool LaidOutInUi;
+    // The UI root (canvas, or loose Text or Image) the last walk of the UI found this object under; a change
+    // to the object marks that root, whose layout and commands are then made again while the others are kept.
+    internal GameObject? UiRoot;
+    internal bool UiRootChanged;
+    // Only fields of graphics under this root were set: its layout stands and those graphics are made again.
+    internal bool UiRootRepaint;
+    // Where this root stood in the last layout and the last paint (checked against the object before use).
+    internal int UiLayoutSlot = -1, UiPaintSlot = -1;
+    // Where this object stood among the scene's roots when a list kept from a walk of the tree last walked them
+    // (checked against the roots before use).
+    internal int RootSlot = -1;
     private readonly List<GameObject> _children = new();
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
@@ -24,7 +35,7 @@ public sealed class GameObject
     /// <summary>This object's pose changed, or one above it: what draws at it is made again.</summary>
     internal void PoseChanged()
     {
-        if (LaidOutInUi) Scene?.Runtime.Ui.MarkChanged();
+        if (LaidOutInUi) Scene?.Runtime.Ui.MarkChanged(this);
         if (_spriteRenderers is not { } sprites) return;
         for (var i = 0; i < sprites.Count; i++) sprites[i].Changed();
     }

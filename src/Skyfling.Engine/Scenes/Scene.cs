@@ -46,7 +46,38 @@ public sealed class Scene
     /// </summary>
     internal int StructureVersion { get; private set; }
 
-    internal void StructureChanged() => StructureVersion++;
+    internal void StructureChanged()
+    {
+        StructureVersion++;
+        ShapeVersion++;
+    }
+
+    /// <summary>
+    /// Goes up with <see cref="StructureVersion"/> except where an object was only shown or hidden or a component
+    /// only switched: the roots, each object's children and components are as they were. Lists kept from a
+    /// walk of the tree then walk again only below the roots that changed (<see cref="ShownOrHiddenSince"/>).
+    /// </summary>
+    internal int ShapeVersion { get; private set; }
+
+    // The objects shown or hidden, in order, since the log was last cut; _logBase counts those cut away.
+    private readonly List<GameObject> _shownOrHidden = new();
+    private int _logBase;
+    private const int LogLength = 512;
+
+    /// <summary>How many objects have been shown or hidden so far: a reader's place in the log.</summary>
+    internal int ShownOrHiddenCount => _logBase + _shownOrHidden.Count;
+
+    /// <summary>
+    /// The objects shown or hidden since the reader's place <paramref name="from"/>; false when the log has been
+    /// cut since (the reader must walk the tree again).
+    /// </summary>
+    internal bool ShownOrHiddenSince(int from, out ReadOnlySpan<GameObject> objects)
+    {
+        objects = default;
+        if (from < _logBase || from > ShownOrHiddenCount) return false;
+        objects = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_shownOrHidden)[(from - _logBase)..];
+        return true;
+    }
 
     /// <summary>
     /// Goes up with <see cref="StructureVersion"/> only where the change reaches the UI: an object with a
@@ -57,8 +88,16 @@ public sealed class Scene
 
     internal void UiChangedIf(bool touchesUi)
     {
-        if (touchesUi) UiVersion++;
+        if (!touchesUi) return;
+        UiVersion++;
+        UiShapeVersion++;
     }
+
+    /// <summary>
+    /// Goes up with <see cref="UiVersion"/> except where the change is an object shown or hidden: those tell
+    /// the UI which of its roots they reach, so the others keep their layout; anything else lays it all out.
+    /// </summary>
+    internal int UiShapeVersion { get; private set; }
 
     /// <summary>True when <paramref name="obj"/> hangs in a piece of UI or carries one in its subtree.</summary>
     internal static bool TouchesUi(GameObject obj) => InUi(obj) || SubtreeHasUiRoot(obj);
@@ -123,7 +162,7 @@ public sealed class Scene
     private GameObject Attach(GameObject obj, GameObject? parent, Action<Transform>? place)
     {
         if (obj.Scene is not null) throw new InvalidOperationException($"'{obj.Name}' is already in a scene.");
-        StructureVersion++;
+        StructureChanged();
         if (parent is not null) obj.SetParent(parent, keepWorldPose: false);
         else _roots.Add(obj);
         UiChangedIf(TouchesUi(obj));
@@ -151,7 +190,7 @@ public sealed class Scene
 
     internal void ComponentAdded(Component c)
     {
-        StructureVersion++;
+        StructureChanged();
         UiChangedIf(InUi(c.GameObject));
         Register(c);
         if (c.GameObject.ActiveInHierarchy) Wake(c);
@@ -185,6 +224,7 @@ public sealed class Scene
         if (live == c.EnabledNotified) return;
         StructureVersion++;
         c.EnabledNotified = live;
+        if (c.GameObject.LaidOutInUi) Runtime.Ui.MarkChanged(c.GameObject);
         if (live)
         {
             c.OnEnable();
@@ -196,7 +236,17 @@ public sealed class Scene
     internal void ActivationChanged(GameObject obj)
     {
         StructureVersion++;
-        UiChangedIf(TouchesUi(obj));
+        if (_shownOrHidden.Count == LogLength)
+        {
+            _logBase += _shownOrHidden.Count;
+            _shownOrHidden.Clear();
+        }
+        _shownOrHidden.Add(obj);
+        if (TouchesUi(obj))
+        {
+            UiVersion++;
+            Runtime.Ui.ShownOrHidden(obj);
+        }
         if (obj.ActiveInHierarchy) WakeTree(obj);
         else SleepTree(obj);
     }
@@ -246,7 +296,7 @@ public sealed class Scene
             UiChangedIf(InUi(c.GameObject));
             c.IsRemoved = true;
             _removedSinceSweep++;
-            StructureVersion++;
+            StructureChanged();
             _listsDirty = true;
         }
         _componentRemovals.Clear();
@@ -266,7 +316,7 @@ public sealed class Scene
     {
         UiChangedIf(TouchesUi(obj));
         Teardown(obj);
-        StructureVersion++;
+        StructureChanged();
         if (obj.Parent is { } p) p.ChildList.Remove(obj);
         else _roots.Remove(obj);
         _listsDirty = true;

@@ -12,8 +12,8 @@ namespace Skyfling.Engine.UI;
 /// </summary>
 internal sealed class UiTree
 {
-    private readonly List<(int Entry, Canvas? Canvas)> _roots = new();
-    private readonly List<Graphic> _graphics = new();
+    private List<(int Entry, Canvas? Canvas)> _roots = new();
+    private List<Graphic> _graphics = new();
     private Entry[] _entries = new Entry[64];
     private int _count;
     private Scene? _scene;
@@ -47,16 +47,102 @@ internal sealed class UiTree
     public void For(Scene scene)
     {
         if (scene == _scene && scene.UiVersion == _version) return;
+        if (scene == _scene && scene.ShapeVersion == _shape && scene.ShownOrHiddenSince(_logRead, out var shown) && Patch(scene, shown))
+        {
+            _version = scene.UiVersion;
+            _logRead = scene.ShownOrHiddenCount;
+            return;
+        }
         _scene = scene;
         _version = scene.UiVersion;
+        _shape = scene.ShapeVersion;
+        _logRead = scene.ShownOrHiddenCount;
         _roots.Clear();
         _graphics.Clear();
         Array.Clear(_entries, 0, _count);
         _count = 0;
         HasScrolling = false;
+        _starts.Clear();
         var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++) CollectRoots(roots[i]);
+        for (var i = 0; i < roots.Count; i++)
+        {
+            _starts.Add((_roots.Count, _count, _graphics.Count));
+            roots[i].RootSlot = i;
+            CollectRoots(roots[i]);
+        }
+        _starts.Add((_roots.Count, _count, _graphics.Count));
         Walks++;
+    }
+
+    // Where each of the scene's roots begins in the UI roots, the entries and the graphics (one more at the
+    // end), and the lists of the walk before while a patch takes what it can from them.
+    private readonly List<(int Root, int Entry, int Graphic)> _starts = new();
+    private List<(int Entry, Canvas? Canvas)> _keptRoots = new();
+    private List<Graphic> _keptGraphics = new();
+    private Entry[] _keptEntries = new Entry[64];
+    private bool[] _marked = new bool[64];
+    private int _shape = -1, _logRead = -1;
+
+    /// <summary>Walks of single roots of the scene that stood in for walks of the whole scene.</summary>
+    public int RootWalks { get; private set; }
+
+    // Only objects were shown or hidden since the last walk, so the scene's roots and every object's children
+    // and components are as they were: the roots above those objects are walked again, and what lies under the
+    // others is taken from the walk before, moved to its new place. False when an object is under no root of then.
+    private bool Patch(Scene scene, ReadOnlySpan<GameObject> shown)
+    {
+        var roots = scene.Roots;
+        if (_starts.Count != roots.Count + 1) return false;
+        if (_marked.Length < roots.Count) _marked = new bool[Math.Max(roots.Count, _marked.Length * 2)];
+        var marked = _marked.AsSpan(0, roots.Count);
+        marked.Clear();
+        for (var i = 0; i < shown.Length; i++)
+        {
+            var top = shown[i];
+            while (top.Parent is { } p) top = p;
+            var slot = top.RootSlot;
+            if ((uint)slot >= (uint)roots.Count || roots[slot] != top) return false;
+            marked[slot] = true;
+        }
+        (_roots, _keptRoots) = (_keptRoots, _roots);
+        (_graphics, _keptGraphics) = (_keptGraphics, _graphics);
+        (_entries, _keptEntries) = (_keptEntries, _entries);
+        var keptCount = _count;
+        if (_entries.Length < _keptEntries.Length) _entries = new Entry[_keptEntries.Length];
+        _roots.Clear();
+        _graphics.Clear();
+        _count = 0;
+        HasScrolling = false;
+        for (var r = 0; r < roots.Count; r++)
+        {
+            var (rootFrom, entryFrom, graphicFrom) = _starts[r];
+            var (rootTo, entryTo, graphicTo) = _starts[r + 1];
+            _starts[r] = (_roots.Count, _count, _graphics.Count);
+            if (marked[r])
+            {
+                CollectRoots(roots[r]);
+                RootWalks++;
+                continue;
+            }
+            var entryShift = _count - entryFrom;
+            var graphicShift = _graphics.Count - graphicFrom;
+            for (var i = rootFrom; i < rootTo; i++) _roots.Add((_keptRoots[i].Entry + entryShift, _keptRoots[i].Canvas));
+            for (var i = graphicFrom; i < graphicTo; i++) _graphics.Add(_keptGraphics[i]);
+            if (_count + (entryTo - entryFrom) > _entries.Length) Array.Resize(ref _entries, Math.Max(_entries.Length * 2, _count + entryTo - entryFrom));
+            for (var i = entryFrom; i < entryTo; i++)
+            {
+                ref var e = ref _entries[_count++];
+                e = _keptEntries[i];
+                e.End += entryShift;
+                e.GraphicStart += graphicShift;
+                if (e.Scroll is not null || e.Bar is not null) HasScrolling = true;
+            }
+        }
+        _starts[roots.Count] = (_roots.Count, _count, _graphics.Count);
+        Array.Clear(_keptEntries, 0, keptCount);
+        _keptRoots.Clear();
+        _keptGraphics.Clear();
+        return true;
     }
 
     // A canvas is a root and so is a Text or Image outside any canvas; a canvas below another is part of it.
@@ -66,20 +152,20 @@ internal sealed class UiTree
         if (obj.GetComponent<Canvas>() is { } canvas)
         {
             _roots.Add((_count, canvas));
-            Add(obj);
+            Add(obj, obj);
             return;
         }
         if (obj.GetComponent<Graphic>() is not null)
         {
             _roots.Add((_count, null));
-            Add(obj);
+            Add(obj, obj);
             return;
         }
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++) CollectRoots(children[i]);
     }
 
-    private void Add(GameObject obj)
+    private void Add(GameObject obj, GameObject root)
     {
         if (obj.IsRemoved || !obj.ActiveSelf) return;
         if (_count == _entries.Length) Array.Resize(ref _entries, _count * 2);
@@ -90,6 +176,7 @@ internal sealed class UiTree
             if (comps[i] is Graphic g) _graphics.Add(g);
         // Its pose is part of the layout: moving it (or anything above it) tells the UI.
         obj.LaidOutInUi = true;
+        obj.UiRoot = root;
         _entries[at] = new Entry
         {
             Obj = obj,
@@ -102,7 +189,7 @@ internal sealed class UiTree
         };
         if (_entries[at].Scroll is not null || _entries[at].Bar is not null) HasScrolling = true;
         var children = obj.Children;
-        for (var i = 0; i < children.Count; i++) Add(children[i]);
+        for (var i = 0; i < children.Count; i++) Add(children[i], root);
         _entries[at].End = _count;
     }
 }

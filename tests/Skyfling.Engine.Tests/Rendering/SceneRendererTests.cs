@@ -151,6 +151,7 @@ public class SceneRendererTests
         var still = Open(BuildStill);
         still.Step(5);
         var walks = still.Runtime.DrawableWalks;
+        var rootWalks = still.Runtime.Drawables.RootWalks;
         Change(still.Runtime.Scene, change);
         still.Step();
 
@@ -162,9 +163,11 @@ public class SceneRendererTests
         built.Step(6);
 
         Assert.Equal(built.Draw.World, still.Draw.World);
-        // Only a change of what is shown or where it hangs walks the tree again.
-        var structural = change is "shown" or "hidden" or "added" or "removed";
+        // Only a change of where things hang walks the tree again; one shown or hidden walks its root alone.
+        var structural = change is "added" or "removed";
+        var shownOrHidden = change is "shown" or "hidden";
         Assert.Equal(structural ? walks + 1 : walks, still.Runtime.DrawableWalks);
+        Assert.Equal(shownOrHidden ? rootWalks + 1 : rootWalks, still.Runtime.Drawables.RootWalks);
     }
 
     [Theory]
