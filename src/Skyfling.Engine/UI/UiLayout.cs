@@ -49,6 +49,9 @@ internal sealed class UiLayout
     /// <summary>How many times the scene has been searched for its UI objects (only when its structure changed).</summary>
     public int TreeWalks => _tree.Walks;
 
+    /// <summary>Single roots of the scene searched again, where something under them was shown or hidden.</summary>
+    public int TreeRootWalks => _tree.RootWalks;
+
     /// <summary>Lays <paramref name="scene"/> out unless that was already done this frame at this window size.</summary>
     public void Ensure(Scene scene)
     {

@@ -37,6 +37,13 @@ public sealed class UiSystem
     /// <summary>How many times the scene has been searched for its UI objects so far.</summary>
     internal int TreeWalks => _layout.TreeWalks;
 
+    /// <summary>Single roots of the scene searched again for UI objects, where something under them was shown or hidden.</summary>
+    internal int TreeRootWalks => _layout.TreeRootWalks;
+
+    /// <summary>UI roots whose layout was kept from the one before, and whose commands the painter took from the paint before.</summary>
+    internal int RootsKept => _layout.RootsKept;
+    internal int RootsRepeated => _painter.RootsRepeated;
+
     /// <summary>
     /// Routes this frame's pointer to the widgets. True when the press landed on a pointer target, and on
     /// every following frame of that press up to and including its release, so the world never sees it.
