@@ -184,8 +184,16 @@ public sealed class Scene
         _all.Add(c);
         if (!_byType.TryGetValue(c.GetType(), out var same)) _byType[c.GetType()] = same = new List<Component>();
         same.Add(c);
-        if (c.TypeInfo.HasUpdate) _updaters.Add(c);
-        if (c.TypeInfo.HasFixedUpdate) _fixedUpdaters.Add(c);
+        if (c.TypeInfo.HasUpdate)
+        {
+            c.UpdateSlot = _updaters.Count;
+            _updaters.Add(c);
+        }
+        if (c.TypeInfo.HasFixedUpdate)
+        {
+            c.FixedSlot = _fixedUpdaters.Count;
+            _fixedUpdaters.Add(c);
+        }
     }
 
     internal void ComponentAdded(Component c)
@@ -224,6 +232,7 @@ public sealed class Scene
         if (live == c.EnabledNotified) return;
         StructureVersion++;
         c.EnabledNotified = live;
+        StepsChanged(c);
         if (c.GameObject.LaidOutInUi) Runtime.Ui.MarkChanged(c.GameObject);
         if (live)
         {
@@ -295,6 +304,7 @@ public sealed class Scene
             if (c.Awoken) c.OnDestroy();
             UiChangedIf(InUi(c.GameObject));
             c.IsRemoved = true;
+            StepsChanged(c);
             _removedSinceSweep++;
             StructureChanged();
             _listsDirty = true;
@@ -332,6 +342,7 @@ public sealed class Scene
             if (c.EnabledNotified) { c.EnabledNotified = false; c.OnDisable(); }
             if (c.Awoken) c.OnDestroy();
             c.IsRemoved = true;
+            StepsChanged(c);
             _removedSinceSweep++;
         }
         obj.IsRemoved = true;
@@ -363,6 +374,8 @@ public sealed class Scene
         _compactions++;
         _updaters.RemoveAll(static c => c.IsRemoved);
         _fixedUpdaters.RemoveAll(static c => c.IsRemoved);
+        for (var i = 0; i < _updaters.Count; i++) _updaters[i].UpdateSlot = i;
+        for (var i = 0; i < _fixedUpdaters.Count; i++) _fixedUpdaters[i].FixedSlot = i;
         _pendingStart.RemoveAll(static c => c.IsRemoved);
     }
 
@@ -380,7 +393,7 @@ public sealed class Scene
             var c = _pendingStart[i];
             if (c.Started || c.IsRemoved || !c.IsActiveAndEnabled) continue;
             c.Started = true;
-            _starts++;
+            StepsChanged(c);
             c.Start();
         }
         // One switched off before its first frame leaves the queue; switching it on again queues it anew.
@@ -390,12 +403,26 @@ public sealed class Scene
     }
 
     private readonly StepList _updateSteps = new(), _fixedSteps = new();
-    // Goes up whenever a component starts: one more that can step.
-    private int _starts;
 
-    internal void RunUpdates() => _updateSteps.Run(this, _updaters, _starts, _compactions, fixedStep: false);
+    internal void RunUpdates() => _updateSteps.Run(this, _updaters, _compactions, fixedStep: false);
 
-    internal void RunFixedUpdates() => _fixedSteps.Run(this, _fixedUpdaters, _starts, _compactions, fixedStep: true);
+    internal void RunFixedUpdates() => _fixedSteps.Run(this, _fixedUpdaters, _compactions, fixedStep: true);
+
+    /// <summary>Steps every component by asking each in turn, without the kept lists (tests compare the two).</summary>
+    internal void AskEachInTurn() => _updateSteps.AskEachInTurn = _fixedSteps.AskEachInTurn = true;
+
+    /// <summary>Sweeps of removed components from the scene's lists so far.</summary>
+    internal int Sweeps => _compactions;
+
+    /// <summary>Times the step lists were worked out from nothing (tests check showing and hiding needs none).</summary>
+    internal int StepListRebuilds => _updateSteps.Rebuilds + _fixedSteps.Rebuilds;
+
+    // The component started, was switched, shown, hidden or removed: the step lists put it in or take it out.
+    private void StepsChanged(Component c)
+    {
+        if (c.TypeInfo.HasUpdate) _updateSteps.Touch(_updaters, c, c.UpdateSlot);
+        if (c.TypeInfo.HasFixedUpdate) _fixedSteps.Touch(_fixedUpdaters, c, c.FixedSlot);
+    }
 
     /// <summary>An object by path ("/Canvas/Header Element") or, without a leading slash, the first active object of that name.</summary>
     public GameObject? Find(string nameOrPath)
