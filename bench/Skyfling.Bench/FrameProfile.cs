@@ -54,8 +54,12 @@ internal static class FrameProfile
             if (what != "rest") play.Throw(angle, pull);
             var n = what switch { "throw" => 250, "flight" => 50, _ => 1000 };
             var t0 = sw.Elapsed;
+            var rt = play.Runtime;
+            var (walks, rootWalks, paints, partial) = (rt.Drawables.Walks, rt.Drawables.RootWalks, rt.Ui.Paints, rt.Ui.PartialPaints);
             for (var i = 0; i < n; i++) play.Runtime.Frame(LevelThrow.Dt);
-            if (round == rounds - 1) Console.WriteLine($"{what}: last round {(sw.Elapsed - t0).TotalMicroseconds / n:0.0} µs a frame");
+            if (round == rounds - 1)
+                Console.WriteLine($"{what}: last round {(sw.Elapsed - t0).TotalMicroseconds / n:0.0} µs a frame; draw-list walks {rt.Drawables.Walks - walks}, "
+                                  + $"single roots {rt.Drawables.RootWalks - rootWalks}, UI painted {rt.Ui.Paints - paints} ({rt.Ui.PartialPaints - partial} keeping roots)");
             frames += n;
         }
     }
@@ -186,7 +190,6 @@ internal static class FrameProfile
         var passes = rt.Drawables.FullPasses;
         var patched = rt.Drawables.SpritesPatched;
         var version = rt.Scene.StructureVersion;
-        var shape = rt.Scene.ShapeVersion;
         var uiShape = rt.Scene.UiShapeVersion;
         var paints = rt.Ui.Paints;
         var partial = rt.Ui.PartialPaints;
@@ -241,7 +244,7 @@ internal static class FrameProfile
         rt.Scene.Walk(o => { objs++; comps += o.Components.Count; if (o.ActiveInHierarchy) active++; });
         Console.WriteLine($"   structure changes {rt.Scene.StructureVersion - version}, draw-list walks {rt.Drawables.Walks - walks}, "
                           + $"frames through every sprite {rt.Drawables.FullPasses - passes}, sprites remade in the others {(rt.Drawables.SpritesPatched - patched) / (double)frames:0.0} a frame");
-        Console.WriteLine($"   of them not shown or hidden {rt.Scene.ShapeVersion - shape} (of the UI {rt.Scene.UiShapeVersion - uiShape}), single roots walked {rt.Drawables.RootWalks - rootWalks}, "
+        Console.WriteLine($"   of the UI's shape {rt.Scene.UiShapeVersion - uiShape}, single roots walked {rt.Drawables.RootWalks - rootWalks}, "
                           + $"UI painted {rt.Ui.Paints - paints} times, {rt.Ui.PartialPaints - partial} of them keeping the roots nothing was done to");
         Console.WriteLine($"   scene: {objs} objects ({active} active), {comps} components");
         for (var i = 0; i < Stages.Length; i++)

@@ -45,74 +45,75 @@ internal sealed class WorldDrawables
     public List<Component> For(Scene scene)
     {
         if (scene == _scene && scene.StructureVersion == _version) return _items;
-        if (scene == _scene && scene.ShapeVersion == _shape && scene.ShownOrHiddenSince(_logRead, out var shown) && Patch(scene, shown))
-        {
-            _version = scene.StructureVersion;
-            _logRead = scene.ShownOrHiddenCount;
-            return _items;
-        }
-        _scene = scene;
+        if (scene == _scene && scene.TreeChangesSince(_logRead, out var changed)) Patch(scene, changed);
+        else WalkAll(scene);
         _version = scene.StructureVersion;
-        _shape = scene.ShapeVersion;
-        _logRead = scene.ShownOrHiddenCount;
+        _logRead = scene.TreeChangeCount;
+        return _items;
+    }
+
+    private void WalkAll(Scene scene)
+    {
+        _scene = scene;
         _items.Clear();
         _rootStarts.Clear();
+        _walkedRoots.Clear();
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
             _rootStarts.Add(_items.Count);
-            roots[i].RootSlot = i;
+            roots[i].DrawSlot = i;
+            _walkedRoots.Add(roots[i]);
             Collect(roots[i], _items);
         }
         _rootStarts.Add(_items.Count);
         Walks++;
-        return _items;
     }
 
-    // Where each root's drawables begin in _items (one more at the end), the roots a patch walks again, and
-    // the list a patch builds before it takes the place of _items.
-    private readonly List<int> _rootStarts = new();
-    private bool[] _rootShownOrHidden = new bool[64];
+    // The roots as the last walk or patch found them, where each one's drawables begin in _items (one more at the
+    // end), and the lists a patch builds before they take the place of those.
+    private List<GameObject> _walkedRoots = new(), _patchedRoots = new();
+    private List<int> _rootStarts = new(), _patchedStarts = new();
     private List<Component> _patched = new();
-    private int _shape = -1, _logRead = -1;
+    private int _logRead = -1, _mark;
 
     /// <summary>Walks of single roots that stood in for walks of the tree (tests check both ways are taken).</summary>
     public int RootWalks { get; private set; }
 
-    // Only objects were shown or hidden since the last walk: the roots, and every object's children and
-    // components, are as they were then, so the roots above those objects are walked again and the drawables of
-    // the others are taken as they stood. False (nothing changed) when an object is no longer under a root of then.
-    private bool Patch(Scene scene, ReadOnlySpan<GameObject> shown)
+    // Only the roots the tree changed under are walked again; every other root's drawables are taken as the
+    // last walk left them, wherever the root now stands among the others.
+    private void Patch(Scene scene, ReadOnlySpan<GameObject> changed)
     {
-        var roots = scene.Roots;
-        if (_rootStarts.Count != roots.Count + 1) return false;
-        if (_rootShownOrHidden.Length < roots.Count) _rootShownOrHidden = new bool[Math.Max(roots.Count, _rootShownOrHidden.Length * 2)];
-        var marked = _rootShownOrHidden.AsSpan(0, roots.Count);
-        marked.Clear();
-        for (var i = 0; i < shown.Length; i++)
+        _mark++;
+        for (var i = 0; i < changed.Length; i++)
         {
-            var top = shown[i];
+            var top = changed[i];
             while (top.Parent is { } p) top = p;
-            var slot = top.RootSlot;
-            if ((uint)slot >= (uint)roots.Count || roots[slot] != top) return false;
-            marked[slot] = true;
+            top.DrawMark = _mark;
         }
+        var roots = scene.Roots;
         _patched.Clear();
+        _patchedStarts.Clear();
+        _patchedRoots.Clear();
         for (var r = 0; r < roots.Count; r++)
         {
-            var start = _patched.Count;
-            if (marked[r])
+            var root = roots[r];
+            var slot = root.DrawSlot;
+            _patchedStarts.Add(_patched.Count);
+            if (root.DrawMark != _mark && (uint)slot < (uint)_walkedRoots.Count && _walkedRoots[slot] == root)
+                for (var i = _rootStarts[slot]; i < _rootStarts[slot + 1]; i++) _patched.Add(_items[i]);
+            else
             {
-                Collect(roots[r], _patched);
+                Collect(root, _patched);
                 RootWalks++;
             }
-            else
-                for (var i = _rootStarts[r]; i < _rootStarts[r + 1]; i++) _patched.Add(_items[i]);
-            _rootStarts[r] = start;
+            root.DrawSlot = r;
+            _patchedRoots.Add(root);
         }
-        _rootStarts[roots.Count] = _patched.Count;
+        _patchedStarts.Add(_patched.Count);
         (_items, _patched) = (_patched, _items);
-        return true;
+        (_rootStarts, _patchedStarts) = (_patchedStarts, _rootStarts);
+        (_walkedRoots, _patchedRoots) = (_patchedRoots, _walkedRoots);
     }
 
     /// <summary>A sprite whose command may have changed; it is looked at in the next frame.</summary>

@@ -17,9 +17,9 @@ public sealed class GameObject
     internal bool UiRootRepaint;
     // Where this root stood in the last layout and the last paint (checked against the object before use).
     internal int UiLayoutSlot = -1, UiPaintSlot = -1;
-    // Where this object stood among the scene's roots when a list kept from a walk of the tree last walked them
-    // (checked against the roots before use).
-    internal int RootSlot = -1;
+    // Where this object stood among the scene's roots when the drawables and the UI's tree were last made from
+    // the tree (checked against the roots of then before use), and the marks of their last patches.
+    internal int DrawSlot = -1, DrawMark, UiTreeSlot = -1, UiTreeMark;
     private readonly List<GameObject> _children = new();
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
@@ -120,11 +120,14 @@ public sealed class GameObject
         var worldRot = Transform.Rotation;
         var wasActive = ActiveInHierarchy;
         var wasInUi = Scene is not null && Scenes.Scene.TouchesUi(this);
+        // The tree changes where the object leaves and where it arrives.
+        if (Parent is not null) Scene?.TreeChanged(Parent);
         if (Parent is not null) Parent._children.Remove(this);
         else Scene?.RootList.Remove(this);
         Parent = parent;
         if (parent is not null) parent._children.Add(this);
         else Scene?.RootList.Add(this);
+        Scene?.TreeChanged(this);
         RefreshActiveInHierarchy();
         if (keepWorldPose)
         {

@@ -46,37 +46,39 @@ public sealed class Scene
     /// </summary>
     internal int StructureVersion { get; private set; }
 
-    internal void StructureChanged()
-    {
-        StructureVersion++;
-        ShapeVersion++;
-    }
+    internal void StructureChanged() => StructureVersion++;
 
-    /// <summary>
-    /// Goes up with <see cref="StructureVersion"/> except where an object was only shown or hidden or a component
-    /// only switched: the roots, each object's children and components are as they were. Lists kept from a
-    /// walk of the tree then walk again only below the roots that changed (<see cref="ShownOrHiddenSince"/>).
-    /// </summary>
-    internal int ShapeVersion { get; private set; }
-
-    // The objects shown or hidden, in order, since the log was last cut; _logBase counts those cut away.
-    private readonly List<GameObject> _shownOrHidden = new();
+    // The objects below which the tree changed, in order, since the log was last cut: shown or hidden, added,
+    // a component added or removed, or the parent an object was taken from. _logBase counts those cut away.
+    private readonly List<GameObject> _treeChanges = new();
     private int _logBase;
     private const int LogLength = 512;
 
-    /// <summary>How many objects have been shown or hidden so far: a reader's place in the log.</summary>
-    internal int ShownOrHiddenCount => _logBase + _shownOrHidden.Count;
+    /// <summary>How many changes of the tree have been logged so far: a reader's place in the log.</summary>
+    internal int TreeChangeCount => _logBase + _treeChanges.Count;
 
     /// <summary>
-    /// The objects shown or hidden since the reader's place <paramref name="from"/>; false when the log has been
-    /// cut since (the reader must walk the tree again).
+    /// The objects below which the tree changed since the reader's place <paramref name="from"/>. Every root of
+    /// the scene whose subtree is not as it was then is, now, the top of one of them; the others are as they were.
+    /// False when the log has been cut since (the reader must walk the tree again).
     /// </summary>
-    internal bool ShownOrHiddenSince(int from, out ReadOnlySpan<GameObject> objects)
+    internal bool TreeChangesSince(int from, out ReadOnlySpan<GameObject> objects)
     {
         objects = default;
-        if (from < _logBase || from > ShownOrHiddenCount) return false;
-        objects = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_shownOrHidden)[(from - _logBase)..];
+        if (from < _logBase || from > TreeChangeCount) return false;
+        objects = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_treeChanges)[(from - _logBase)..];
         return true;
+    }
+
+    /// <summary>Logs that the tree changed at <paramref name="obj"/> or below it.</summary>
+    internal void TreeChanged(GameObject obj)
+    {
+        if (_treeChanges.Count == LogLength)
+        {
+            _logBase += _treeChanges.Count;
+            _treeChanges.Clear();
+        }
+        _treeChanges.Add(obj);
     }
 
     /// <summary>
@@ -165,6 +167,7 @@ public sealed class Scene
         StructureChanged();
         if (parent is not null) obj.SetParent(parent, keepWorldPose: false);
         else _roots.Add(obj);
+        TreeChanged(obj);
         UiChangedIf(TouchesUi(obj));
         place?.Invoke(obj.Transform);
         Adopt(obj);
@@ -199,6 +202,7 @@ public sealed class Scene
     internal void ComponentAdded(Component c)
     {
         StructureChanged();
+        TreeChanged(c.GameObject);
         UiChangedIf(InUi(c.GameObject));
         Register(c);
         if (c.GameObject.ActiveInHierarchy) Wake(c);
@@ -245,12 +249,7 @@ public sealed class Scene
     internal void ActivationChanged(GameObject obj)
     {
         StructureVersion++;
-        if (_shownOrHidden.Count == LogLength)
-        {
-            _logBase += _shownOrHidden.Count;
-            _shownOrHidden.Clear();
-        }
-        _shownOrHidden.Add(obj);
+        TreeChanged(obj);
         if (TouchesUi(obj))
         {
             UiVersion++;
@@ -307,6 +306,7 @@ public sealed class Scene
             StepsChanged(c);
             _removedSinceSweep++;
             StructureChanged();
+            TreeChanged(c.GameObject);
             _listsDirty = true;
         }
         _componentRemovals.Clear();
@@ -327,6 +327,7 @@ public sealed class Scene
         UiChangedIf(TouchesUi(obj));
         Teardown(obj);
         StructureChanged();
+        TreeChanged(obj.Parent ?? obj);
         if (obj.Parent is { } p) p.ChildList.Remove(obj);
         else _roots.Remove(obj);
         _listsDirty = true;

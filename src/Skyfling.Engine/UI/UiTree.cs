@@ -47,62 +47,56 @@ internal sealed class UiTree
     public void For(Scene scene)
     {
         if (scene == _scene && scene.UiVersion == _version) return;
-        if (scene == _scene && scene.ShapeVersion == _shape && scene.ShownOrHiddenSince(_logRead, out var shown) && Patch(scene, shown))
-        {
-            _version = scene.UiVersion;
-            _logRead = scene.ShownOrHiddenCount;
-            return;
-        }
-        _scene = scene;
+        if (scene == _scene && scene.TreeChangesSince(_logRead, out var changed)) Patch(scene, changed);
+        else WalkAll(scene);
         _version = scene.UiVersion;
-        _shape = scene.ShapeVersion;
-        _logRead = scene.ShownOrHiddenCount;
+        _logRead = scene.TreeChangeCount;
+    }
+
+    private void WalkAll(Scene scene)
+    {
+        _scene = scene;
         _roots.Clear();
         _graphics.Clear();
         Array.Clear(_entries, 0, _count);
         _count = 0;
         HasScrolling = false;
         _starts.Clear();
+        _walkedRoots.Clear();
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
             _starts.Add((_roots.Count, _count, _graphics.Count));
-            roots[i].RootSlot = i;
+            roots[i].UiTreeSlot = i;
+            _walkedRoots.Add(roots[i]);
             CollectRoots(roots[i]);
         }
         _starts.Add((_roots.Count, _count, _graphics.Count));
         Walks++;
     }
 
-    // Where each of the scene's roots begins in the UI roots, the entries and the graphics (one more at the
-    // end), and the lists of the walk before while a patch takes what it can from them.
-    private readonly List<(int Root, int Entry, int Graphic)> _starts = new();
+    // The scene's roots as the last walk or patch found them; where each begins in the UI roots, the entries
+    // and the graphics (one more at the end); and the lists of before while a patch takes what it can from them.
+    private List<GameObject> _walkedRoots = new(), _patchedRoots = new();
+    private List<(int Root, int Entry, int Graphic)> _starts = new(), _patchedStarts = new();
     private List<(int Entry, Canvas? Canvas)> _keptRoots = new();
     private List<Graphic> _keptGraphics = new();
     private Entry[] _keptEntries = new Entry[64];
-    private bool[] _marked = new bool[64];
-    private int _shape = -1, _logRead = -1;
+    private int _logRead = -1, _mark;
 
     /// <summary>Walks of single roots of the scene that stood in for walks of the whole scene.</summary>
     public int RootWalks { get; private set; }
 
-    // Only objects were shown or hidden since the last walk, so the scene's roots and every object's children
-    // and components are as they were: the roots above those objects are walked again, and what lies under the
-    // others is taken from the walk before, moved to its new place. False when an object is under no root of then.
-    private bool Patch(Scene scene, ReadOnlySpan<GameObject> shown)
+    // Only the scene's roots the tree changed under are walked again; what lies under every other root is
+    // taken from the walk before, moved to its new place.
+    private void Patch(Scene scene, ReadOnlySpan<GameObject> changed)
     {
-        var roots = scene.Roots;
-        if (_starts.Count != roots.Count + 1) return false;
-        if (_marked.Length < roots.Count) _marked = new bool[Math.Max(roots.Count, _marked.Length * 2)];
-        var marked = _marked.AsSpan(0, roots.Count);
-        marked.Clear();
-        for (var i = 0; i < shown.Length; i++)
+        _mark++;
+        for (var i = 0; i < changed.Length; i++)
         {
-            var top = shown[i];
+            var top = changed[i];
             while (top.Parent is { } p) top = p;
-            var slot = top.RootSlot;
-            if ((uint)slot >= (uint)roots.Count || roots[slot] != top) return false;
-            marked[slot] = true;
+            top.UiTreeMark = _mark;
         }
         (_roots, _keptRoots) = (_keptRoots, _roots);
         (_graphics, _keptGraphics) = (_keptGraphics, _graphics);
@@ -113,17 +107,24 @@ internal sealed class UiTree
         _graphics.Clear();
         _count = 0;
         HasScrolling = false;
+        _patchedStarts.Clear();
+        _patchedRoots.Clear();
+        var roots = scene.Roots;
         for (var r = 0; r < roots.Count; r++)
         {
-            var (rootFrom, entryFrom, graphicFrom) = _starts[r];
-            var (rootTo, entryTo, graphicTo) = _starts[r + 1];
-            _starts[r] = (_roots.Count, _count, _graphics.Count);
-            if (marked[r])
+            var root = roots[r];
+            var slot = root.UiTreeSlot;
+            _patchedStarts.Add((_roots.Count, _count, _graphics.Count));
+            root.UiTreeSlot = r;
+            _patchedRoots.Add(root);
+            if (root.UiTreeMark == _mark || (uint)slot >= (uint)_walkedRoots.Count || _walkedRoots[slot] != root)
             {
-                CollectRoots(roots[r]);
+                CollectRoots(root);
                 RootWalks++;
                 continue;
             }
+            var (rootFrom, entryFrom, graphicFrom) = _starts[slot];
+            var (rootTo, entryTo, graphicTo) = _starts[slot + 1];
             var entryShift = _count - entryFrom;
             var graphicShift = _graphics.Count - graphicFrom;
             for (var i = rootFrom; i < rootTo; i++) _roots.Add((_keptRoots[i].Entry + entryShift, _keptRoots[i].Canvas));
@@ -138,11 +139,12 @@ internal sealed class UiTree
                 if (e.Scroll is not null || e.Bar is not null) HasScrolling = true;
             }
         }
-        _starts[roots.Count] = (_roots.Count, _count, _graphics.Count);
+        _patchedStarts.Add((_roots.Count, _count, _graphics.Count));
+        (_starts, _patchedStarts) = (_patchedStarts, _starts);
+        (_walkedRoots, _patchedRoots) = (_patchedRoots, _walkedRoots);
         Array.Clear(_keptEntries, 0, keptCount);
         _keptRoots.Clear();
         _keptGraphics.Clear();
-        return true;
     }
 
     // A canvas is a root and so is a Text or Image outside any canvas; a canvas below another is part of it.

@@ -107,7 +107,7 @@ public class KeptDrawListTests
     private static void Stir(Scene s, Stage w, Random rng, ref int made)
     {
         var sr = w.Sprites[rng.Next(w.Sprites.Count)];
-        switch (rng.Next(20))
+        switch (rng.Next(21))
         {
             case 0: sr.Transform.LocalPosition += new Vector3(0.25f, 0, 0); break;
             case 1: w.Group.Transform.LocalRotation += 7; break; // moves every child at once
@@ -121,7 +121,24 @@ public class KeptDrawListTests
                 w.Sprites.Remove(sr);
                 s.Destroy(sr.GameObject);
                 break;
-            case 9: w.Sprites.Add(NewSprite(s, rng, rng.Next(2) == 0 ? w.Group : null, 100 + made++)); break;
+            case 9:
+                switch (rng.Next(3))
+                {
+                    case 0: w.Sprites.Add(NewSprite(s, rng, rng.Next(2) == 0 ? w.Group : null, 100 + made++)); break;
+                    case 1: // a picture more on an object already drawn
+                        var more = sr.GameObject.AddComponent<SpriteRenderer>();
+                        more.sprite = new Sprite("extra", Vector2.One);
+                        w.Sprites.Add(more);
+                        break;
+                    default: // a tree made apart and added whole, as a copy of a template is
+                        var tree = new GameObject($"tree{made++}");
+                        var top = tree.AddComponent<SpriteRenderer>();
+                        top.sprite = new Sprite("tree", Vector2.One);
+                        s.Add(tree, rng.Next(2) == 0 ? w.Group : null);
+                        w.Sprites.Add(top);
+                        break;
+                }
+                break;
             case 10: sr.flipX = !sr.flipX; break;
             case 11:
                 var line = w.Lines[rng.Next(w.Lines.Count)];
@@ -195,6 +212,10 @@ public class KeptDrawListTests
                         w.Hidden.Add(holder);
                         break;
                 }
+                break;
+            case 20: // moved to another holder, out of one root's tree into another's
+                var holders = new[] { w.Group, w.Panel, w.Copies[rng.Next(w.Copies.Count)] };
+                sr.GameObject.SetParent(rng.Next(4) == 0 ? null : holders[rng.Next(holders.Length)]);
                 break;
             case 19:
                 if (w.Hidden.Count > 0)

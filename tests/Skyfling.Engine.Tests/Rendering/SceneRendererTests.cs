@@ -163,11 +163,10 @@ public class SceneRendererTests
         built.Step(6);
 
         Assert.Equal(built.Draw.World, still.Draw.World);
-        // Only a change of where things hang walks the tree again; one shown or hidden walks its root alone.
-        var structural = change is "added" or "removed";
-        var shownOrHidden = change is "shown" or "hidden";
-        Assert.Equal(structural ? walks + 1 : walks, still.Runtime.DrawableWalks);
-        Assert.Equal(shownOrHidden ? rootWalks + 1 : rootWalks, still.Runtime.Drawables.RootWalks);
+        // Only an object shown, hidden, added or removed walks the tree again, and then only the root it hangs under.
+        var structural = change is "shown" or "hidden" or "added" or "removed";
+        Assert.Equal(walks, still.Runtime.DrawableWalks);
+        Assert.Equal(structural ? rootWalks + 1 : rootWalks, still.Runtime.Drawables.RootWalks);
     }
 
     [Theory]
