@@ -25,10 +25,9 @@ internal sealed class WorldDrawables
 
     public WorldDrawables(bool hearsChanges = false) => _hearsChanges = hearsChanges;
 
-    // What the last frame's world commands were made in: which scene at which structure, which layers,
-    // into which list, and how many slots the sprites and lines took.
+    // What the last frame's world commands were made in: which scene from which list of drawables, which
+    // layers, into which list, and how many slots the sprites and lines took.
     private Scene? _drawnScene;
-    private int _drawnVersion = -1;
     private int _drawnLayers = -1;
     private DrawList? _drawnList;
     private int _drawnSlots = -1;
@@ -68,7 +67,12 @@ internal sealed class WorldDrawables
         }
         _rootStarts.Add(_items.Count);
         Walks++;
+        _itemsVersion++;
     }
+
+    // Goes up whenever the list of drawables comes out otherwise than before: a change of the structure that
+    // leaves it as it was (a score number or a sound shown, a script switched) keeps the kept commands.
+    private int _itemsVersion, _drawnItems = -1;
 
     // The roots as the last walk or patch found them, where each one's drawables begin in _items (one more at the
     // end), and the lists a patch builds before they take the place of those.
@@ -111,9 +115,20 @@ internal sealed class WorldDrawables
             _patchedRoots.Add(root);
         }
         _patchedStarts.Add(_patched.Count);
+        if (!Same(_patched, _items)) _itemsVersion++;
         (_items, _patched) = (_patched, _items);
         (_rootStarts, _patchedStarts) = (_patchedStarts, _rootStarts);
         (_walkedRoots, _patchedRoots) = (_patchedRoots, _walkedRoots);
+    }
+
+    private static bool Same(List<Component> a, List<Component> b)
+    {
+        if (a.Count != b.Count) return false;
+        var x = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(a);
+        var y = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b);
+        for (var i = 0; i < x.Length; i++)
+            if (!ReferenceEquals(x[i], y[i])) return false;
+        return true;
     }
 
     /// <summary>A sprite whose command may have changed; it is looked at in the next frame.</summary>
@@ -123,7 +138,8 @@ internal sealed class WorldDrawables
     public void AddTo(Scene scene, DrawList list)
     {
         var layers = scene.Runtime.SortingLayers;
-        if (_hearsChanges && scene == _drawnScene && scene.StructureVersion == _drawnVersion && layers.Version == _drawnLayers
+        For(scene);
+        if (_hearsChanges && scene == _drawnScene && _itemsVersion == _drawnItems && layers.Version == _drawnLayers
             && list == _drawnList && list.KeepWorld(_drawnSlots) && PatchChanged(list, layers))
             return;
         AddAll(scene, list, layers);
@@ -140,9 +156,10 @@ internal sealed class WorldDrawables
             var sr = _changed[i];
             sr.QueuedAsChanged = false;
             // Not among the drawables in the last walk: hidden, so it stays out until the structure changes.
-            if (sr.DrawPass != pass || sr.IsRemoved) continue;
+            if (sr.DrawPass != pass) continue;
             var slot = sr.DrawSlot;
-            var draws = sr.Enabled && sr.sprite is not null;
+            // Switched or removed since are told here too (the scene queues them).
+            var draws = sr.Enabled && !sr.IsRemoved && sr.sprite is not null;
             if (draws != slot >= 0) return false;
             if (draws) sr.PatchCommand(list, slot, layers);
         }
@@ -188,7 +205,7 @@ internal sealed class WorldDrawables
             }
         }
         _drawnScene = scene;
-        _drawnVersion = scene.StructureVersion;
+        _drawnItems = _itemsVersion;
         _drawnLayers = layers.Version;
         _drawnList = list;
         _drawnSlots = list.WorldCount;

@@ -237,6 +237,7 @@ public sealed class Scene
         StructureVersion++;
         c.EnabledNotified = live;
         StepsChanged(c);
+        if (c is SpriteRenderer sr) sr.Changed(); // the kept draw list looks at it again
         if (c.GameObject.LaidOutInUi) Runtime.Ui.MarkChanged(c.GameObject);
         if (live)
         {
@@ -304,6 +305,7 @@ public sealed class Scene
             UiChangedIf(InUi(c.GameObject));
             c.IsRemoved = true;
             StepsChanged(c);
+            if (c is SpriteRenderer sr) sr.Changed();
             _removedSinceSweep++;
             StructureChanged();
             TreeChanged(c.GameObject);

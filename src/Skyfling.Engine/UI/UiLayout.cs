@@ -133,7 +133,8 @@ internal sealed class UiLayout
                 : new Root(entry, null, i, true, layers.Front, 0));
         }
         // Stable by tree order: List.Sort is not stable, so the collection index breaks ties.
-        if (_roots.Count > 1) _roots.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+        // Mostly in order already (loose labels all sort alike), so the sort runs only when one is not.
+        if (_roots.Count > 1 && !InDrawingOrder()) _roots.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
 
         foreach (var root in _roots)
         {
@@ -150,6 +151,14 @@ internal sealed class UiLayout
             obj.UiLayoutSlot = _spans.Count;
             _spans.Add(new RootSpan(obj, root.Entry, start, _nodes.Count - start, root.World, root.Layer, root.Order, fresh, repaint));
         }
+    }
+
+    private bool InDrawingOrder()
+    {
+        var roots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_roots);
+        for (var i = 1; i < roots.Length; i++)
+            if (roots[i - 1].Order > roots[i].Order) return false; // indices rise already: tree order
+        return true;
     }
 
     // Takes the nodes a root had in the layout before, when it stood on the same layer and order; the entries

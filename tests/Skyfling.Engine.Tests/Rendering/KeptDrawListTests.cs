@@ -119,7 +119,8 @@ public class KeptDrawListTests
             case 7: sr.GameObject.SetActive(!sr.GameObject.ActiveSelf); break;
             case 8:
                 w.Sprites.Remove(sr);
-                s.Destroy(sr.GameObject);
+                if (rng.Next(3) == 0) s.Destroy(sr); // the picture alone; its object stays
+                else s.Destroy(sr.GameObject);
                 break;
             case 9:
                 switch (rng.Next(3))
