@@ -50,7 +50,7 @@ public sealed class Scene
 
     // The objects below which the tree changed, in order, since the log was last cut: shown or hidden, added,
     // a component added or removed, or the parent an object was taken from. _logBase counts those cut away.
-    private readonly List<GameObject> _treeChanges = new();
+    private readonly List<GameObject> _treeChanges = new(LogLength);
     private int _logBase;
     private const int LogLength = 512;
 
