@@ -55,8 +55,12 @@ internal static class FrameProfile
             if (what != "rest") play.Throw(angle, pull);
             var n = what switch { "throw" => 250, "flight" => 50, _ => 1000 };
             var t0 = sw.Elapsed;
+            var rt = play.Runtime;
+            var (walks, rootWalks, paints, partial) = (rt.Drawables.Walks, rt.Drawables.RootWalks, rt.Ui.Paints, rt.Ui.PartialPaints);
             for (var i = 0; i < n; i++) play.Runtime.Frame(LevelThrow.Dt);
-            if (round == rounds - 1) Console.WriteLine($"{what}: last round {(sw.Elapsed - t0).TotalMicroseconds / n:0.0} µs a frame");
+            if (round == rounds - 1)
+                Console.WriteLine($"{what}: last round {(sw.Elapsed - t0).TotalMicroseconds / n:0.0} µs a frame; draw-list walks {rt.Drawables.Walks - walks}, "
+                                  + $"single roots {rt.Drawables.RootWalks - rootWalks}, UI painted {rt.Ui.Paints - paints} ({rt.Ui.PartialPaints - partial} keeping roots)");
             frames += n;
         }
     }
@@ -211,7 +215,7 @@ internal static class FrameProfile
             var t0 = Stopwatch.GetTimestamp();
             layout.Refresh(rt.Scene);
             var t1 = Stopwatch.GetTimestamp();
-            painter.Paint(layout, list);
+            painter.Paint(layout, list, keepUnchanged: false);
             var t2 = Stopwatch.GetTimestamp();
             lay += t1 - t0; paint += t2 - t1;
         }
@@ -247,6 +251,10 @@ internal static class FrameProfile
         var passes = rt.Drawables.FullPasses;
         var patched = rt.Drawables.SpritesPatched;
         var version = rt.Scene.StructureVersion;
+        var uiShape = rt.Scene.UiShapeVersion;
+        var paints = rt.Ui.Paints;
+        var partial = rt.Ui.PartialPaints;
+        var rootWalks = rt.Drawables.RootWalks;
         var ticks = new long[Stages.Length];
         var bytes = new long[Stages.Length];
         long totalTicks = 0, totalBytes = 0;
@@ -297,6 +305,8 @@ internal static class FrameProfile
         rt.Scene.Walk(o => { objs++; comps += o.Components.Count; if (o.ActiveInHierarchy) active++; });
         Console.WriteLine($"   structure changes {rt.Scene.StructureVersion - version}, draw-list walks {rt.Drawables.Walks - walks}, "
                           + $"frames through every sprite {rt.Drawables.FullPasses - passes}, sprites remade in the others {(rt.Drawables.SpritesPatched - patched) / (double)frames:0.0} a frame");
+        Console.WriteLine($"   of the UI's shape {rt.Scene.UiShapeVersion - uiShape}, single roots walked {rt.Drawables.RootWalks - rootWalks}, "
+                          + $"UI painted {rt.Ui.Paints - paints} times, {rt.Ui.PartialPaints - partial} of them keeping the roots nothing was done to");
         Console.WriteLine($"   scene: {objs} objects ({active} active), {comps} components");
         for (var i = 0; i < Stages.Length; i++)
             Console.WriteLine($"   {Stages[i],-18} {ticks[i] * 1e6 / Stopwatch.Frequency / frames,8:0.00} µs {bytes[i] / (double)frames,8:0} B");

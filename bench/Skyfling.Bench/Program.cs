@@ -49,6 +49,11 @@ public static class Program
             FrameProfile.LoopPile(args.Length > 1 ? int.Parse(args[1]) : 20, args.Length > 2 && args[2] == "bare");
             return;
         }
+        if (args.Length > 0 && args[0] == "median")
+        {
+            CollapseMedian.Run(args[1], float.Parse(args[2]), float.Parse(args[3]), args.Length > 4 ? int.Parse(args[4]) : 60);
+            return;
+        }
         if (args.Length > 0 && args[0] == "loop")
         {
             FrameProfile.Loop(args.Length > 1 ? args[1] : "rest", args.Length > 2 ? int.Parse(args[2]) : 200,

@@ -15,7 +15,7 @@ namespace Skyfling.Engine.Rendering;
 /// </summary>
 internal sealed class WorldDrawables
 {
-    private readonly List<Component> _items = new();
+    private List<Component> _items = new();
     private readonly List<(LineRenderer Line, int Slot, int Count)> _lines = new();
     private readonly List<SpriteRenderer> _changed = new();
     private Scene? _scene;
@@ -25,10 +25,9 @@ internal sealed class WorldDrawables
 
     public WorldDrawables(bool hearsChanges = false) => _hearsChanges = hearsChanges;
 
-    // What the last frame's world commands were made in: which scene at which structure, which layers,
-    // into which list, and how many slots the sprites and lines took.
+    // What the last frame's world commands were made in: which scene from which list of drawables, which
+    // layers, into which list, and how many slots the sprites and lines took.
     private Scene? _drawnScene;
-    private int _drawnVersion = -1;
     private int _drawnLayers = -1;
     private DrawList? _drawnList;
     private int _drawnSlots = -1;
@@ -45,13 +44,91 @@ internal sealed class WorldDrawables
     public List<Component> For(Scene scene)
     {
         if (scene == _scene && scene.StructureVersion == _version) return _items;
-        _scene = scene;
+        if (scene == _scene && scene.TreeChangesSince(_logRead, out var changed)) Patch(scene, changed);
+        else WalkAll(scene);
         _version = scene.StructureVersion;
-        _items.Clear();
-        var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++) Collect(roots[i]);
-        Walks++;
+        _logRead = scene.TreeChangeCount;
         return _items;
+    }
+
+    private void WalkAll(Scene scene)
+    {
+        _scene = scene;
+        _items.Clear();
+        _rootStarts.Clear();
+        _walkedRoots.Clear();
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            _rootStarts.Add(_items.Count);
+            roots[i].DrawSlot = i;
+            _walkedRoots.Add(roots[i]);
+            Collect(roots[i], _items);
+        }
+        _rootStarts.Add(_items.Count);
+        Walks++;
+        _itemsVersion++;
+    }
+
+    // Goes up whenever the list of drawables comes out otherwise than before: a change of the structure that
+    // leaves it as it was (a score number or a sound shown, a script switched) keeps the kept commands.
+    private int _itemsVersion, _drawnItems = -1;
+
+    // The roots as the last walk or patch found them, where each one's drawables begin in _items (one more at the
+    // end), and the lists a patch builds before they take the place of those.
+    private List<GameObject> _walkedRoots = new(), _patchedRoots = new();
+    private List<int> _rootStarts = new(), _patchedStarts = new();
+    private List<Component> _patched = new();
+    private int _logRead = -1, _mark;
+
+    /// <summary>Walks of single roots that stood in for walks of the tree (tests check both ways are taken).</summary>
+    public int RootWalks { get; private set; }
+
+    // Only the roots the tree changed under are walked again; every other root's drawables are taken as the
+    // last walk left them, wherever the root now stands among the others.
+    private void Patch(Scene scene, ReadOnlySpan<GameObject> changed)
+    {
+        _mark++;
+        for (var i = 0; i < changed.Length; i++)
+        {
+            var top = changed[i];
+            while (top.Parent is { } p) top = p;
+            top.DrawMark = _mark;
+        }
+        var roots = scene.Roots;
+        _patched.Clear();
+        _patchedStarts.Clear();
+        _patchedRoots.Clear();
+        for (var r = 0; r < roots.Count; r++)
+        {
+            var root = roots[r];
+            var slot = root.DrawSlot;
+            _patchedStarts.Add(_patched.Count);
+            if (root.DrawMark != _mark && (uint)slot < (uint)_walkedRoots.Count && _walkedRoots[slot] == root)
+                for (var i = _rootStarts[slot]; i < _rootStarts[slot + 1]; i++) _patched.Add(_items[i]);
+            else
+            {
+                Collect(root, _patched);
+                RootWalks++;
+            }
+            root.DrawSlot = r;
+            _patchedRoots.Add(root);
+        }
+        _patchedStarts.Add(_patched.Count);
+        if (!Same(_patched, _items)) _itemsVersion++;
+        (_items, _patched) = (_patched, _items);
+        (_rootStarts, _patchedStarts) = (_patchedStarts, _rootStarts);
+        (_walkedRoots, _patchedRoots) = (_patchedRoots, _walkedRoots);
+    }
+
+    private static bool Same(List<Component> a, List<Component> b)
+    {
+        if (a.Count != b.Count) return false;
+        var x = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(a);
+        var y = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b);
+        for (var i = 0; i < x.Length; i++)
+            if (!ReferenceEquals(x[i], y[i])) return false;
+        return true;
     }
 
     /// <summary>A sprite whose command may have changed; it is looked at in the next frame.</summary>
@@ -61,7 +138,8 @@ internal sealed class WorldDrawables
     public void AddTo(Scene scene, DrawList list)
     {
         var layers = scene.Runtime.SortingLayers;
-        if (_hearsChanges && scene == _drawnScene && scene.StructureVersion == _drawnVersion && layers.Version == _drawnLayers
+        For(scene);
+        if (_hearsChanges && scene == _drawnScene && _itemsVersion == _drawnItems && layers.Version == _drawnLayers
             && list == _drawnList && list.KeepWorld(_drawnSlots) && PatchChanged(list, layers))
             return;
         AddAll(scene, list, layers);
@@ -78,9 +156,10 @@ internal sealed class WorldDrawables
             var sr = _changed[i];
             sr.QueuedAsChanged = false;
             // Not among the drawables in the last walk: hidden, so it stays out until the structure changes.
-            if (sr.DrawPass != pass || sr.IsRemoved) continue;
+            if (sr.DrawPass != pass) continue;
             var slot = sr.DrawSlot;
-            var draws = sr.Enabled && sr.sprite is not null;
+            // Switched or removed since are told here too (the scene queues them).
+            var draws = sr.Enabled && !sr.IsRemoved && sr.sprite is not null;
             if (draws != slot >= 0) return false;
             if (draws) sr.PatchCommand(list, slot, layers);
         }
@@ -126,19 +205,19 @@ internal sealed class WorldDrawables
             }
         }
         _drawnScene = scene;
-        _drawnVersion = scene.StructureVersion;
+        _drawnItems = _itemsVersion;
         _drawnLayers = layers.Version;
         _drawnList = list;
         _drawnSlots = list.WorldCount;
     }
 
-    private void Collect(GameObject obj)
+    private static void Collect(GameObject obj, List<Component> into)
     {
         if (obj.IsRemoved || !obj.ActiveSelf) return;
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is SpriteRenderer or LineRenderer) _items.Add(comps[i]);
+            if (comps[i] is SpriteRenderer or LineRenderer) into.Add(comps[i]);
         var children = obj.Children;
-        for (var i = 0; i < children.Count; i++) Collect(children[i]);
+        for (var i = 0; i < children.Count; i++) Collect(children[i], into);
     }
 }

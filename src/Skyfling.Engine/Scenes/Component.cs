@@ -24,6 +24,8 @@ public abstract class Component
     internal bool Started;
     internal bool EnabledNotified;
     internal ComponentTypeInfo TypeInfo = null!;
+    // Where the component stands in the scene's lists of per-frame and physics steppers (-1 when in neither).
+    internal int UpdateSlot = -1, FixedSlot = -1;
 
     public bool IsRemoved { get; internal set; }
 

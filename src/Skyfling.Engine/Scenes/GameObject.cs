@@ -9,6 +9,17 @@ public sealed class GameObject
 
     // Set once the object has been laid out as part of the UI; it stays set, which costs at most a layout.
     internal bool LaidOutInUi;
+    // The UI root (canvas, or loose Text or Image) the last walk of the UI found this object under; a change
+    // to the object marks that root, whose layout and commands are then made again while the others are kept.
+    internal GameObject? UiRoot;
+    internal bool UiRootChanged;
+    // Only fields of graphics under this root were set: its layout stands and those graphics are made again.
+    internal bool UiRootRepaint;
+    // Where this root stood in the last layout and the last paint (checked against the object before use).
+    internal int UiLayoutSlot = -1, UiPaintSlot = -1;
+    // Where this object stood among the scene's roots when the drawables and the UI's tree were last made from
+    // the tree (checked against the roots of then before use), and the marks of their last patches.
+    internal int DrawSlot = -1, DrawMark, UiTreeSlot = -1, UiTreeMark;
     private readonly List<GameObject> _children = new();
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
@@ -24,7 +35,7 @@ public sealed class GameObject
     /// <summary>This object's pose changed, or one above it: what draws at it is made again.</summary>
     internal void PoseChanged()
     {
-        if (LaidOutInUi) Scene?.Runtime.Ui.MarkChanged();
+        if (LaidOutInUi) Scene?.Runtime.Ui.MarkChanged(this);
         if (_spriteRenderers is not { } sprites) return;
         for (var i = 0; i < sprites.Count; i++) sprites[i].Changed();
     }
@@ -109,11 +120,14 @@ public sealed class GameObject
         var worldRot = Transform.Rotation;
         var wasActive = ActiveInHierarchy;
         var wasInUi = Scene is not null && Scenes.Scene.TouchesUi(this);
+        // The tree changes where the object leaves and where it arrives.
+        if (Parent is not null) Scene?.TreeChanged(Parent);
         if (Parent is not null) Parent._children.Remove(this);
         else Scene?.RootList.Remove(this);
         Parent = parent;
         if (parent is not null) parent._children.Add(this);
         else Scene?.RootList.Add(this);
+        Scene?.TreeChanged(this);
         RefreshActiveInHierarchy();
         if (keepWorldPose)
         {

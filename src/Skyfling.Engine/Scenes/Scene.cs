@@ -48,6 +48,39 @@ public sealed class Scene
 
     internal void StructureChanged() => StructureVersion++;
 
+    // The objects below which the tree changed, in order, since the log was last cut: shown or hidden, added,
+    // a component added or removed, or the parent an object was taken from. _logBase counts those cut away.
+    private readonly List<GameObject> _treeChanges = new(LogLength);
+    private int _logBase;
+    private const int LogLength = 512;
+
+    /// <summary>How many changes of the tree have been logged so far: a reader's place in the log.</summary>
+    internal int TreeChangeCount => _logBase + _treeChanges.Count;
+
+    /// <summary>
+    /// The objects below which the tree changed since the reader's place <paramref name="from"/>. Every root of
+    /// the scene whose subtree is not as it was then is, now, the top of one of them; the others are as they were.
+    /// False when the log has been cut since (the reader must walk the tree again).
+    /// </summary>
+    internal bool TreeChangesSince(int from, out ReadOnlySpan<GameObject> objects)
+    {
+        objects = default;
+        if (from < _logBase || from > TreeChangeCount) return false;
+        objects = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_treeChanges)[(from - _logBase)..];
+        return true;
+    }
+
+    /// <summary>Logs that the tree changed at <paramref name="obj"/> or below it.</summary>
+    internal void TreeChanged(GameObject obj)
+    {
+        if (_treeChanges.Count == LogLength)
+        {
+            _logBase += _treeChanges.Count;
+            _treeChanges.Clear();
+        }
+        _treeChanges.Add(obj);
+    }
+
     /// <summary>
     /// Goes up with <see cref="StructureVersion"/> only where the change reaches the UI: an object with a
     /// canvas or a Text or Image in its subtree, or one inside such a piece of UI. Pictures and bodies coming
@@ -57,8 +90,16 @@ public sealed class Scene
 
     internal void UiChangedIf(bool touchesUi)
     {
-        if (touchesUi) UiVersion++;
+        if (!touchesUi) return;
+        UiVersion++;
+        UiShapeVersion++;
     }
+
+    /// <summary>
+    /// Goes up with <see cref="UiVersion"/> except where the change is an object shown or hidden: those tell
+    /// the UI which of its roots they reach, so the others keep their layout; anything else lays it all out.
+    /// </summary>
+    internal int UiShapeVersion { get; private set; }
 
     /// <summary>True when <paramref name="obj"/> hangs in a piece of UI or carries one in its subtree.</summary>
     internal static bool TouchesUi(GameObject obj) => InUi(obj) || SubtreeHasUiRoot(obj);
@@ -123,9 +164,10 @@ public sealed class Scene
     private GameObject Attach(GameObject obj, GameObject? parent, Action<Transform>? place)
     {
         if (obj.Scene is not null) throw new InvalidOperationException($"'{obj.Name}' is already in a scene.");
-        StructureVersion++;
+        StructureChanged();
         if (parent is not null) obj.SetParent(parent, keepWorldPose: false);
         else _roots.Add(obj);
+        TreeChanged(obj);
         UiChangedIf(TouchesUi(obj));
         place?.Invoke(obj.Transform);
         Adopt(obj);
@@ -145,13 +187,22 @@ public sealed class Scene
         _all.Add(c);
         if (!_byType.TryGetValue(c.GetType(), out var same)) _byType[c.GetType()] = same = new List<Component>();
         same.Add(c);
-        if (c.TypeInfo.HasUpdate) _updaters.Add(c);
-        if (c.TypeInfo.HasFixedUpdate) _fixedUpdaters.Add(c);
+        if (c.TypeInfo.HasUpdate)
+        {
+            c.UpdateSlot = _updaters.Count;
+            _updaters.Add(c);
+        }
+        if (c.TypeInfo.HasFixedUpdate)
+        {
+            c.FixedSlot = _fixedUpdaters.Count;
+            _fixedUpdaters.Add(c);
+        }
     }
 
     internal void ComponentAdded(Component c)
     {
-        StructureVersion++;
+        StructureChanged();
+        TreeChanged(c.GameObject);
         UiChangedIf(InUi(c.GameObject));
         Register(c);
         if (c.GameObject.ActiveInHierarchy) Wake(c);
@@ -185,6 +236,9 @@ public sealed class Scene
         if (live == c.EnabledNotified) return;
         StructureVersion++;
         c.EnabledNotified = live;
+        StepsChanged(c);
+        if (c is SpriteRenderer sr) sr.Changed(); // the kept draw list looks at it again
+        if (c.GameObject.LaidOutInUi) Runtime.Ui.MarkChanged(c.GameObject);
         if (live)
         {
             c.OnEnable();
@@ -196,7 +250,12 @@ public sealed class Scene
     internal void ActivationChanged(GameObject obj)
     {
         StructureVersion++;
-        UiChangedIf(TouchesUi(obj));
+        TreeChanged(obj);
+        if (TouchesUi(obj))
+        {
+            UiVersion++;
+            Runtime.Ui.ShownOrHidden(obj);
+        }
         if (obj.ActiveInHierarchy) WakeTree(obj);
         else SleepTree(obj);
     }
@@ -245,8 +304,11 @@ public sealed class Scene
             if (c.Awoken) c.OnDestroy();
             UiChangedIf(InUi(c.GameObject));
             c.IsRemoved = true;
+            StepsChanged(c);
+            if (c is SpriteRenderer sr) sr.Changed();
             _removedSinceSweep++;
-            StructureVersion++;
+            StructureChanged();
+            TreeChanged(c.GameObject);
             _listsDirty = true;
         }
         _componentRemovals.Clear();
@@ -266,7 +328,8 @@ public sealed class Scene
     {
         UiChangedIf(TouchesUi(obj));
         Teardown(obj);
-        StructureVersion++;
+        StructureChanged();
+        TreeChanged(obj.Parent ?? obj);
         if (obj.Parent is { } p) p.ChildList.Remove(obj);
         else _roots.Remove(obj);
         _listsDirty = true;
@@ -282,6 +345,7 @@ public sealed class Scene
             if (c.EnabledNotified) { c.EnabledNotified = false; c.OnDisable(); }
             if (c.Awoken) c.OnDestroy();
             c.IsRemoved = true;
+            StepsChanged(c);
             _removedSinceSweep++;
         }
         obj.IsRemoved = true;
@@ -313,6 +377,8 @@ public sealed class Scene
         _compactions++;
         _updaters.RemoveAll(static c => c.IsRemoved);
         _fixedUpdaters.RemoveAll(static c => c.IsRemoved);
+        for (var i = 0; i < _updaters.Count; i++) _updaters[i].UpdateSlot = i;
+        for (var i = 0; i < _fixedUpdaters.Count; i++) _fixedUpdaters[i].FixedSlot = i;
         _pendingStart.RemoveAll(static c => c.IsRemoved);
     }
 
@@ -330,7 +396,7 @@ public sealed class Scene
             var c = _pendingStart[i];
             if (c.Started || c.IsRemoved || !c.IsActiveAndEnabled) continue;
             c.Started = true;
-            _starts++;
+            StepsChanged(c);
             c.Start();
         }
         // One switched off before its first frame leaves the queue; switching it on again queues it anew.
@@ -340,12 +406,26 @@ public sealed class Scene
     }
 
     private readonly StepList _updateSteps = new(), _fixedSteps = new();
-    // Goes up whenever a component starts: one more that can step.
-    private int _starts;
 
-    internal void RunUpdates() => _updateSteps.Run(this, _updaters, _starts, _compactions, fixedStep: false);
+    internal void RunUpdates() => _updateSteps.Run(this, _updaters, _compactions, fixedStep: false);
 
-    internal void RunFixedUpdates() => _fixedSteps.Run(this, _fixedUpdaters, _starts, _compactions, fixedStep: true);
+    internal void RunFixedUpdates() => _fixedSteps.Run(this, _fixedUpdaters, _compactions, fixedStep: true);
+
+    /// <summary>Steps every component by asking each in turn, without the kept lists (tests compare the two).</summary>
+    internal void AskEachInTurn() => _updateSteps.AskEachInTurn = _fixedSteps.AskEachInTurn = true;
+
+    /// <summary>Sweeps of removed components from the scene's lists so far.</summary>
+    internal int Sweeps => _compactions;
+
+    /// <summary>Times the step lists were worked out from nothing (tests check showing and hiding needs none).</summary>
+    internal int StepListRebuilds => _updateSteps.Rebuilds + _fixedSteps.Rebuilds;
+
+    // The component started, was switched, shown, hidden or removed: the step lists put it in or take it out.
+    private void StepsChanged(Component c)
+    {
+        if (c.TypeInfo.HasUpdate) _updateSteps.Touch(_updaters, c, c.UpdateSlot);
+        if (c.TypeInfo.HasFixedUpdate) _fixedSteps.Touch(_fixedUpdaters, c, c.FixedSlot);
+    }
 
     /// <summary>An object by path ("/Canvas/Header Element") or, without a leading slash, the first active object of that name.</summary>
     public GameObject? Find(string nameOrPath)

@@ -20,7 +20,14 @@ public abstract class Graphic : Component, Animation.IAnimatable
     }
 
     // Drawing a UI at rest repeats the last frame unless something it is made from was set.
-    private protected void UiChanged() => RuntimeOrNull?.Ui.MarkChanged();
+    private protected void UiChanged()
+    {
+        PaintChanged = true;
+        RuntimeOrNull?.Ui.GraphicChanged(this);
+    }
+
+    // A field Emit reads was set since the last Refresh: a root whose layout stands makes this one again.
+    internal bool PaintChanged;
     public bool raycastTarget = true;
 
     // The command last made, what it was made from, and how many times it was made: most widgets look the
@@ -48,6 +55,7 @@ public abstract class Graphic : Component, Animation.IAnimatable
     /// <summary>Makes <see cref="Built"/> this frame's command, again only when something it is made from changed.</summary>
     internal bool Refresh(in UiDrawContext context, int layer, int order)
     {
+        PaintChanged = false;
         if (_hasBuilt && layer == _builtLayer && order == _builtOrder && Bits.Same(color, _builtColor)
             && Bits.Same(in context, in _builtFor) && FieldsAsBuilt())
             return _builtShows;

@@ -62,7 +62,7 @@ public sealed class RectTransform : Component
     private bool _stretchX, _stretchY;
 
     // Drawing a UI at rest repeats the last frame unless something it is made from was set.
-    private void UiChanged() => RuntimeOrNull?.Ui.MarkChanged();
+    private void UiChanged() => RuntimeOrNull?.Ui.MarkChanged(GameObject);
 
     /// <summary>True when the object follows its parent's size along at least one axis.</summary>
     public bool stretchesAny => stretch || stretchX || stretchY;

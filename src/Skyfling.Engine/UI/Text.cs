@@ -12,8 +12,56 @@ public sealed class Text : Graphic
     private string _text = "";
     public string text
     {
-        get => _text;
-        set { if (!ReferenceEquals(_text, value)) { _text = value; UiChanged(); } }
+        get
+        {
+            if (_numberPending) Compose();
+            return _text;
+        }
+        set
+        {
+            _numberPending = false;
+            _showsNumber = false;
+            if (!ReferenceEquals(_text, value)) { _text = value; UiChanged(); }
+        }
+    }
+
+    // A number to show after a fixed prefix, made into the text only when it is read or drawn: a count that
+    // moves many times a frame makes one string a frame, not one a move.
+    private string _prefix = "";
+    private int _number;
+    private bool _numberPending, _showsNumber;
+
+    /// <summary>
+    /// Shows <paramref name="prefix"/> followed by <paramref name="number"/> (invariant digits), as setting
+    /// <see cref="text"/> to them would; the string is made once, when the text is next read or drawn.
+    /// </summary>
+    public void ShowNumber(string prefix, int number)
+    {
+        if ((_numberPending || _showsNumber) && _number == number && ReferenceEquals(_prefix, prefix)) return;
+        _prefix = prefix;
+        _number = number;
+        _numberPending = true;
+        UiChanged();
+    }
+
+    private void Compose()
+    {
+        _numberPending = false;
+        _showsNumber = true;
+        // Made in place: the prefix, then the digits, in the one string that is kept.
+        _text = string.Create(_prefix.Length + Length(_number), (_prefix, _number), static (chars, from) =>
+        {
+            from._prefix.AsSpan().CopyTo(chars);
+            from._number.TryFormat(chars[from._prefix.Length..], out _, default, System.Globalization.CultureInfo.InvariantCulture);
+        });
+    }
+
+    // How many characters the invariant digits of n take, its sign included.
+    private static int Length(int n)
+    {
+        var length = n < 0 ? 2 : 1;
+        for (var rest = n / 10; rest != 0; rest /= 10) length++;
+        return length;
     }
     private float _fontSize = 24f;
     public float fontSize

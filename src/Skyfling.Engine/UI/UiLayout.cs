@@ -21,8 +21,10 @@ internal sealed class UiLayout
     private static readonly UiRect Unbounded = new(-1e9f, -1e9f, 2e9f, 2e9f);
 
     private readonly List<Root> _roots = new();
-    private readonly List<UiNode> _nodes = new();
-    private readonly List<int> _nodeEntries = new();
+    // This layout and the one before it: a root nothing was done to since takes its nodes from there.
+    private List<UiNode> _nodes = new(), _keptNodes = new();
+    private List<int> _nodeEntries = new(), _keptEntries = new();
+    private List<RootSpan> _spans = new(), _keptSpans = new();
     private readonly UiTree _tree = new();
     private readonly List<(GameObject Obj, UiRect Slot)> _handleSlots = new();
     private readonly List<(ScrollRect Scroll, UiRect View)> _scrolls = new();
@@ -47,6 +49,9 @@ internal sealed class UiLayout
     /// <summary>How many times the scene has been searched for its UI objects (only when its structure changed).</summary>
     public int TreeWalks => _tree.Walks;
 
+    /// <summary>Single roots of the scene searched again, where something under them was shown or hidden.</summary>
+    public int TreeRootWalks => _tree.RootWalks;
+
     /// <summary>Lays <paramref name="scene"/> out unless that was already done this frame at this window size.</summary>
     public void Ensure(Scene scene)
     {
@@ -57,7 +62,21 @@ internal sealed class UiLayout
     }
 
     /// <summary>Lays <paramref name="scene"/> out now.</summary>
-    public void Refresh(Scene scene)
+    public void Refresh(Scene scene) => Refresh(scene, keepUnchanged: false, forPaint: false);
+
+    /// <summary>
+    /// Lays <paramref name="scene"/> out for drawing; with <paramref name="keepUnchanged"/> the roots nothing
+    /// was done to since the last drawing keep their nodes (see <see cref="GameObject.UiRootChanged"/>).
+    /// </summary>
+    public void RefreshForPaint(Scene scene, bool keepUnchanged) => Refresh(scene, keepUnchanged, forPaint: true);
+
+    /// <summary>The roots of the last layout in drawing order, each with its run of <see cref="NodeSpan"/>.</summary>
+    public ReadOnlySpan<RootSpan> Spans => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_spans);
+
+    /// <summary>Roots whose nodes the last layouts took from the one before (tests check both ways are taken).</summary>
+    public int RootsKept { get; private set; }
+
+    private void Refresh(Scene scene, bool keepUnchanged, bool forPaint)
     {
         var rt = scene.Runtime;
         _scene = scene;
@@ -66,7 +85,7 @@ internal sealed class UiLayout
         _width = rt.ScreenWidth;
         _height = rt.ScreenHeight;
         Passes++;
-        Build(scene, _width, _height);
+        Build(scene, _width, _height, keepUnchanged, forPaint);
     }
 
     /// <summary>The laid-out entry of <paramref name="obj"/>, or null when it is not shown.</summary>
@@ -91,11 +110,15 @@ internal sealed class UiLayout
         return null;
     }
 
-    private void Build(Scene scene, int w, int h)
+    private void Build(Scene scene, int w, int h, bool keepUnchanged, bool forPaint)
     {
         _roots.Clear();
+        (_nodes, _keptNodes) = (_keptNodes, _nodes);
+        (_nodeEntries, _keptEntries) = (_keptEntries, _nodeEntries);
+        (_spans, _keptSpans) = (_keptSpans, _spans);
         _nodes.Clear();
         _nodeEntries.Clear();
+        _spans.Clear();
         _handleSlots.Clear();
         _scrolls.Clear();
         _tree.For(scene);
@@ -110,9 +133,54 @@ internal sealed class UiLayout
                 : new Root(entry, null, i, true, layers.Front, 0));
         }
         // Stable by tree order: List.Sort is not stable, so the collection index breaks ties.
-        if (_roots.Count > 1) _roots.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+        // Mostly in order already (loose labels all sort alike), so the sort runs only when one is not.
+        if (_roots.Count > 1 && !InDrawingOrder()) _roots.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
 
         foreach (var root in _roots)
+        {
+            var obj = _tree.Entries[root.Entry].Obj;
+            var start = _nodes.Count;
+            var fresh = !(keepUnchanged && !obj.UiRootChanged && Keep(obj, in root));
+            var repaint = obj.UiRootRepaint;
+            if (forPaint)
+            {
+                obj.UiRootChanged = false;
+                obj.UiRootRepaint = false;
+            }
+            if (fresh) LayOut(in root, w, h);
+            obj.UiLayoutSlot = _spans.Count;
+            _spans.Add(new RootSpan(obj, root.Entry, start, _nodes.Count - start, root.World, root.Layer, root.Order, fresh, repaint));
+        }
+    }
+
+    private bool InDrawingOrder()
+    {
+        var roots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_roots);
+        for (var i = 1; i < roots.Length; i++)
+            if (roots[i - 1].Order > roots[i].Order) return false; // indices rise already: tree order
+        return true;
+    }
+
+    // Takes the nodes a root had in the layout before, when it stood on the same layer and order; the entries
+    // of its subtree follow its own in the same order however far the walk of the tree has moved them.
+    private bool Keep(GameObject obj, in Root root)
+    {
+        var slot = obj.UiLayoutSlot;
+        if ((uint)slot >= (uint)_keptSpans.Count) return false;
+        var kept = _keptSpans[slot];
+        if (kept.Obj != obj || kept.World != root.World || kept.Layer != root.Layer || kept.Order != root.Order) return false;
+        var shift = root.Entry - kept.Entry;
+        for (var i = kept.NodeStart; i < kept.NodeStart + kept.NodeCount; i++)
+        {
+            _nodes.Add(_keptNodes[i]);
+            _nodeEntries.Add(_keptEntries[i] + shift);
+        }
+        RootsKept++;
+        return true;
+    }
+
+    private void LayOut(in Root root, int w, int h)
+    {
         {
             if (root.Canvas is { worldSpace: false } canvas)
             {
@@ -202,4 +270,10 @@ internal sealed class UiLayout
 
     // Layer and order place a world root among the sprites; a screen canvas sorts by order alone.
     private readonly record struct Root(int Entry, Canvas? Canvas, int Index, bool World, int Layer, int Order);
+
+    /// <summary>
+    /// One root as laid out: its nodes, where it sorts, whether they were worked out afresh, and whether fields
+    /// of its graphics were set since the last drawing.
+    /// </summary>
+    public readonly record struct RootSpan(GameObject Obj, int Entry, int NodeStart, int NodeCount, bool World, int Layer, int Order, bool Fresh, bool Repaint);
 }

@@ -1,4 +1,5 @@
 using Skyfling.Engine.Rendering;
+using Skyfling.Engine.Scenes;
 
 namespace Skyfling.Engine.UI;
 
@@ -9,9 +10,18 @@ namespace Skyfling.Engine.UI;
 internal sealed class UiPainter
 {
     // What the last paint added, in order, and the button tints it used: a frame in which nothing of the
-    // UI changed adds the same commands again without laying anything out.
-    private readonly List<(Graphic Graphic, bool World)> _added = new();
-    private readonly List<(Button Button, Color Tint)> _tints = new();
+    // UI changed adds the same commands again without laying anything out. Every graphic the paint looked
+    // at is kept per root with whether it drew, and so is the paint before, so a root whose layout stands
+    // adds its commands of then and makes again only the graphics whose fields were set.
+    private List<(Graphic Graphic, bool World)> _added = new();
+    private List<Seen> _seen = new(), _keptSeen = new();
+    private List<(Button Button, Color Tint)> _tints = new(), _keptTints = new();
+    private List<Span> _spans = new(), _keptSpans = new();
+
+    // A graphic a paint looked at: the node it hangs at, counted from its root's first, and whether it drew.
+    private readonly record struct Seen(Graphic Graphic, int Node, bool World, bool Drew);
+
+    private readonly record struct Span(GameObject Root, int SeenStart, int SeenCount, int TintStart, int TintCount);
 
     /// <summary>Adds last paint's commands again, as they were.</summary>
     public void Repeat(DrawList list)
@@ -34,34 +44,96 @@ internal sealed class UiPainter
         return true;
     }
 
-    public void Paint(UiLayout layout, DrawList list)
+    /// <summary>Roots that added the commands the paint before made (tests check both ways are taken).</summary>
+    public int RootsRepeated { get; private set; }
+
+    /// <summary>
+    /// Adds the commands of <paramref name="layout"/>; with <paramref name="keepUnchanged"/> a root whose nodes
+    /// the layout kept adds the commands it made in the last paint, made again where a graphic's fields were set.
+    /// </summary>
+    public void Paint(UiLayout layout, DrawList list, bool keepUnchanged)
     {
+        (_seen, _keptSeen) = (_keptSeen, _seen);
+        (_tints, _keptTints) = (_keptTints, _tints);
+        (_spans, _keptSpans) = (_keptSpans, _spans);
         _added.Clear();
+        _seen.Clear();
         _tints.Clear();
+        _spans.Clear();
+        var roots = layout.Spans;
         var nodes = layout.NodeSpan;
-        for (var n = 0; n < nodes.Length; n++)
+        for (var r = 0; r < roots.Length; r++)
         {
-            ref readonly var node = ref nodes[n];
-            // Scrolled out of its list's window: skip it. What is partly inside is drawn whole.
-            var shown = node.Clip.Intersect(node.Rect);
-            if ((shown.Width <= 0 && node.Rect.Width > 0) || (shown.Height <= 0 && node.Rect.Height > 0)) continue;
-            // Every laid-out object hangs in an active chain, so switched on and not removed is enough.
-            var graphics = layout.GraphicsOf(n, out var button);
-            for (var i = 0; i < graphics.Length; i++)
+            ref readonly var root = ref roots[r];
+            var seenStart = _seen.Count;
+            var tintStart = _tints.Count;
+            if (!(keepUnchanged && !root.Fresh && Repeat(layout, in root, list)))
+                for (var n = 0; n < root.NodeCount; n++) PaintNode(layout, nodes, root.NodeStart, n, list);
+            root.Obj.UiPaintSlot = _spans.Count;
+            _spans.Add(new Span(root.Obj, seenStart, _seen.Count - seenStart, tintStart, _tints.Count - tintStart));
+        }
+    }
+
+    // What one root's graphics drew in the last paint, drawn again; those whose fields were set since are made again.
+    private bool Repeat(UiLayout layout, in UiLayout.RootSpan root, DrawList list)
+    {
+        var slot = root.Obj.UiPaintSlot;
+        if ((uint)slot >= (uint)_keptSpans.Count || _keptSpans[slot].Root != root.Obj) return false;
+        var kept = _keptSpans[slot];
+        var nodes = layout.NodeSpan;
+        for (var i = kept.SeenStart; i < kept.SeenStart + kept.SeenCount; i++)
+        {
+            var seen = _keptSeen[i];
+            var g = seen.Graphic;
+            var drew = seen.Drew;
+            if (root.Repaint && g.PaintChanged)
             {
-                var g = graphics[i];
-                if (!g.Enabled || g.IsRemoved) continue;
-                var tint = Color.White;
-                if (g is Image && button is { Enabled: true, IsRemoved: false } b)
-                {
-                    tint = b.CurrentTint;
-                    _tints.Add((b, tint));
-                }
-                if (!g.Refresh(new UiDrawContext(node.Rect, node.Unit, node.Rotation, tint), node.Layer, node.Order)) continue;
-                if (node.World) list.AddWorld(g, g.Rebuilds, in g.Built);
-                else list.AddScreen(g, g.Rebuilds, in g.Built);
-                _added.Add((g, node.World));
+                ref readonly var node = ref nodes[root.NodeStart + seen.Node];
+                drew = g.Refresh(new UiDrawContext(node.Rect, node.Unit, node.Rotation, TintOf(layout, root.NodeStart + seen.Node, g)), node.Layer, node.Order);
             }
+            _seen.Add(seen with { Drew = drew });
+            if (!drew) continue;
+            if (seen.World) list.AddWorld(g, g.Rebuilds, in g.Built);
+            else list.AddScreen(g, g.Rebuilds, in g.Built);
+            _added.Add((g, seen.World));
+        }
+        for (var i = kept.TintStart; i < kept.TintStart + kept.TintCount; i++) _tints.Add(_keptTints[i]);
+        RootsRepeated++;
+        return true;
+    }
+
+    // The button tint a picture takes; the paint that first looked at it recorded the tint (see TintsAsPainted).
+    private static Color TintOf(UiLayout layout, int node, Graphic g)
+    {
+        layout.GraphicsOf(node, out var button);
+        return g is Image && button is { Enabled: true, IsRemoved: false } b ? b.CurrentTint : Color.White;
+    }
+
+    private void PaintNode(UiLayout layout, ReadOnlySpan<UiNode> nodes, int rootStart, int offset, DrawList list)
+    {
+        var n = rootStart + offset;
+        ref readonly var node = ref nodes[n];
+        // Scrolled out of its list's window: skip it. What is partly inside is drawn whole.
+        var shown = node.Clip.Intersect(node.Rect);
+        if ((shown.Width <= 0 && node.Rect.Width > 0) || (shown.Height <= 0 && node.Rect.Height > 0)) return;
+        // Every laid-out object hangs in an active chain, so switched on and not removed is enough.
+        var graphics = layout.GraphicsOf(n, out var button);
+        for (var i = 0; i < graphics.Length; i++)
+        {
+            var g = graphics[i];
+            if (!g.Enabled || g.IsRemoved) continue;
+            var tint = Color.White;
+            if (g is Image && button is { Enabled: true, IsRemoved: false } b)
+            {
+                tint = b.CurrentTint;
+                _tints.Add((b, tint));
+            }
+            var drew = g.Refresh(new UiDrawContext(node.Rect, node.Unit, node.Rotation, tint), node.Layer, node.Order);
+            _seen.Add(new Seen(g, offset, node.World, drew));
+            if (!drew) continue;
+            if (node.World) list.AddWorld(g, g.Rebuilds, in g.Built);
+            else list.AddScreen(g, g.Rebuilds, in g.Built);
+            _added.Add((g, node.World));
         }
     }
 }

@@ -37,6 +37,13 @@ public sealed class UiSystem
     /// <summary>How many times the scene has been searched for its UI objects so far.</summary>
     internal int TreeWalks => _layout.TreeWalks;
 
+    /// <summary>Single roots of the scene searched again for UI objects, where something under them was shown or hidden.</summary>
+    internal int TreeRootWalks => _layout.TreeRootWalks;
+
+    /// <summary>UI roots whose layout was kept from the one before, and whose commands the painter took from the paint before.</summary>
+    internal int RootsKept => _layout.RootsKept;
+    internal int RootsRepeated => _painter.RootsRepeated;
+
     /// <summary>
     /// Routes this frame's pointer to the widgets. True when the press landed on a pointer target, and on
     /// every following frame of that press up to and including its release, so the world never sees it.
@@ -52,36 +59,84 @@ public sealed class UiSystem
     {
         Use(scene);
         var rt = scene.Runtime;
-        // Nothing the last paint was made from has changed: the same structure, window and layers, no
-        // field of the UI set and nothing of it moved, no button pressed or let go. Scroll lists keep their
-        // positions in plain fields, so a UI with one is laid out every frame.
-        if (!_changed && scene == _paintedScene && scene.StructureVersion == _paintedVersion && rt.ScreenWidth == _paintedWidth
-            && rt.ScreenHeight == _paintedHeight && rt.SortingLayers.Version == _paintedLayers && !_layout.HasScrolling
-            && _painter.TintsAsPainted())
+        // Whatever reaches every root: another scene, window or layers, a canvas's own fields, objects of the
+        // UI added, removed or moved to another parent, a button pressed or let go. Scroll lists keep their
+        // positions in plain fields, so a UI with one is laid out whole every frame.
+        var whole = _wholeChanged || scene != _paintedScene || scene.UiShapeVersion != _paintedShape || rt.ScreenWidth != _paintedWidth
+            || rt.ScreenHeight != _paintedHeight || rt.SortingLayers.Version != _paintedLayers || _layout.HasScrolling
+            || !_painter.TintsAsPainted();
+        // Nothing the last paint was made from has changed: no field of the UI set, nothing of it moved,
+        // shown or hidden.
+        if (!whole && !_changed && scene.UiVersion == _paintedUiVersion)
         {
             _painter.Repeat(list);
             return;
         }
         _changed = false;
+        _wholeChanged = false;
         _paintedScene = scene;
-        _paintedVersion = scene.StructureVersion;
+        _paintedShape = scene.UiShapeVersion;
+        _paintedUiVersion = scene.UiVersion;
         _paintedWidth = rt.ScreenWidth;
         _paintedHeight = rt.ScreenHeight;
         _paintedLayers = rt.SortingLayers.Version;
         Paints++;
-        _layout.Refresh(scene); // the frame's steps, tweens and animators have moved things since the pointer
-        _painter.Paint(_layout, list);
+        // The frame's steps, tweens and animators have moved things since the pointer. Otherwise only the
+        // roots something was done to are laid out and painted again; the rest add the commands they made.
+        _layout.RefreshForPaint(scene, keepUnchanged: !whole);
+        _painter.Paint(_layout, list, keepUnchanged: !whole);
+        if (!whole) PartialPaints++;
     }
 
-    private bool _changed = true;
+    private bool _changed = true, _wholeChanged = true;
     private Scene? _paintedScene;
-    private int _paintedVersion, _paintedWidth, _paintedHeight, _paintedLayers;
+    private int _paintedShape, _paintedUiVersion, _paintedWidth, _paintedHeight, _paintedLayers;
 
     /// <summary>Frames whose UI was laid out and painted, not repeated (tests check both happen).</summary>
     internal int Paints { get; private set; }
 
-    /// <summary>Something the UI is drawn from was set or moved: the next frame lays it out again.</summary>
-    internal void MarkChanged() => _changed = true;
+    /// <summary>Of those, the frames that kept the roots nothing was done to.</summary>
+    internal int PartialPaints { get; private set; }
+
+    /// <summary>Something every root of the UI is drawn from was set: the next frame lays it all out again.</summary>
+    internal void MarkChanged()
+    {
+        _changed = true;
+        _wholeChanged = true;
+    }
+
+    /// <summary>Something of <paramref name="obj"/> was set or moved: the next frame lays its root out again.</summary>
+    internal void MarkChanged(GameObject obj)
+    {
+        _changed = true;
+        if (obj.UiRoot is { } root) root.UiRootChanged = true;
+    }
+
+    /// <summary>A field of <paramref name="g"/> was set: the next frame makes its command again, its root's layout stands.</summary>
+    internal void GraphicChanged(Graphic g)
+    {
+        _changed = true;
+        if (g.GameObject.UiRoot is { } root) root.UiRootRepaint = true;
+    }
+
+    /// <summary>
+    /// <paramref name="obj"/> was shown or hidden: the roots above it and below it are laid out again (one
+    /// that appears is new to the layout anyway).
+    /// </summary>
+    internal void ShownOrHidden(GameObject obj)
+    {
+        _changed = true;
+        for (var o = obj.Parent; o is not null; o = o.Parent)
+            if (o.UiRoot is { } root) root.UiRootChanged = true;
+        MarkSubtree(obj);
+    }
+
+    private static void MarkSubtree(GameObject obj)
+    {
+        if (obj.UiRoot is { } root) root.UiRootChanged = true;
+        var children = obj.ChildList;
+        for (var i = 0; i < children.Count; i++) MarkSubtree(children[i]);
+    }
 
     /// <summary>The topmost pointer target on a screen canvas at this pixel position, or null.</summary>
     public GameObject? HitTest(Vector2 screen) => _scene is null ? null : HitTest(_scene, screen);

@@ -28,7 +28,8 @@ public sealed class BonuspointCalculate : Component
             yield return time > 0 ? Wait.Seconds(time) : Wait.NextFrame;
             if (Runtime.Scene.Find<Timer>() is not { } timer || now >= timer.score) yield break;
             now += increment;
-            if (timer.RunningScoreText() is { } text) text.text = "Score \n" + now;
+            // Many counts run at once in a collapse; the header makes its string once a frame, when drawn.
+            if (timer.RunningScoreText() is { } text) text.ShowNumber("Score \n", now);
         }
     }
 }

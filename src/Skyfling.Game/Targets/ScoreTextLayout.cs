@@ -40,6 +40,8 @@ public sealed class ScoreTextLayout : Component
     private readonly float[] _cost = new float[(2 * Columns + 1) * (Rows + 1)];
     private readonly int[] _order = new int[(2 * Columns + 1) * (Rows + 1)];
     private GameObject? _owner;
+    private Vector2 _orderedFor;
+    private bool _ordered;
     private float _lastPlaced = float.NegativeInfinity;
     private int _inBurst;
 
@@ -90,18 +92,27 @@ public sealed class ScoreTextLayout : Component
         _owner = null;
 
         var step = new Vector2((size.X + gap) * 0.5f, (size.Y + gap) * 0.5f);
-        var n = 0;
-        for (var row = 0; row <= Rows; row++)
-        for (var col = -Columns; col <= Columns; col++)
+        const int n = (2 * Columns + 1) * (Rows + 1);
+        // The places to try, nearest first, depend on the step alone: numbers of one length in a burst share it,
+        // so the order worked out for the last one is taken again (the same sort of the same costs, the same order).
+        if (!_ordered || BitConverter.SingleToUInt32Bits(step.X) != BitConverter.SingleToUInt32Bits(_orderedFor.X)
+            || BitConverter.SingleToUInt32Bits(step.Y) != BitConverter.SingleToUInt32Bits(_orderedFor.Y))
         {
-            // Sideways costs a little more than up: numbers should rise off their target.
-            var dx = col * step.X * 1.3f;
-            var dy = row * step.Y;
-            _cost[n] = dx * dx + dy * dy;
-            _order[n] = (row << 8) | (col + Columns);
-            n++;
+            var k = 0;
+            for (var row = 0; row <= Rows; row++)
+            for (var col = -Columns; col <= Columns; col++)
+            {
+                // Sideways costs a little more than up: numbers should rise off their target.
+                var dx = col * step.X * 1.3f;
+                var dy = row * step.Y;
+                _cost[k] = dx * dx + dy * dy;
+                _order[k] = (row << 8) | (col + Columns);
+                k++;
+            }
+            Array.Sort(_cost, _order);
+            _orderedFor = step;
+            _ordered = true;
         }
-        Array.Sort(_cost, _order);
 
         var best = baseCentre;
         var bestRank = int.MaxValue;

@@ -72,4 +72,94 @@ public class StepListTests
 
         Assert.Equal(expected, string.Join(' ', log));
     }
+
+    // A busy scene: actors that, in their steps, switch others, show and hide them and their holders,
+    // remove them and add new ones, as effects, score numbers and breaking pieces do in a level.
+    private sealed class Busy : Component
+    {
+        public List<string> Log = null!;
+        public Random Rng = null!;
+        public List<Busy> Cast = null!;
+        public List<GameObject> Holders = null!;
+        public int Made;
+
+        public override void Update() => Act("u");
+        public override void FixedUpdate() => Act("f");
+
+        private void Act(string kind)
+        {
+            Log.Add(kind + Name);
+            if (Rng.Next(4) != 0) return;
+            var other = Cast[Rng.Next(Cast.Count)];
+            switch (Rng.Next(7))
+            {
+                case 0: other.Enabled = !other.Enabled; break;
+                case 1:
+                case 2: other.GameObject.SetActive(!other.GameObject.ActiveSelf); break;
+                case 3:
+                    var holder = Holders[Rng.Next(Holders.Count)];
+                    holder.SetActive(!holder.ActiveSelf);
+                    break;
+                case 4:
+                    if (Cast.Count > 8 && other != this)
+                    {
+                        Cast.Remove(other);
+                        Runtime.Scene.Destroy(other.GameObject);
+                    }
+                    break;
+                default:
+                    if (Cast.Count >= 60) break;
+                    var parent = Rng.Next(2) == 0 ? Holders[Rng.Next(Holders.Count)] : null;
+                    var made = Runtime.Scene.CreateObject($"n{Made++}", parent);
+                    if (Rng.Next(3) == 0) made.SetActive(false);
+                    Cast.Add(Join(made, this));
+                    break;
+            }
+        }
+
+        public static Busy Join(GameObject obj, Busy like)
+        {
+            var b = obj.AddComponent<Busy>();
+            b.Log = like.Log;
+            b.Rng = like.Rng;
+            b.Cast = like.Cast;
+            b.Holders = like.Holders;
+            return b;
+        }
+    }
+
+    private static (List<string> Log, int Rebuilds, int Sweeps) PlayBusy(int seed, bool askEachInTurn)
+    {
+        var log = new List<string>();
+        var host = TestScenes.Open(s =>
+        {
+            var first = new Busy { Log = log, Rng = new Random(seed), Cast = new(), Holders = new() };
+            for (var h = 0; h < 4; h++) first.Holders.Add(s.CreateObject($"holder{h}"));
+            var firstObj = s.CreateObject("a0");
+            firstObj.AddComponent(first);
+            first.Cast.Add(first);
+            for (var i = 1; i < 24; i++)
+                first.Cast.Add(Busy.Join(s.CreateObject($"a{i}", i % 3 == 0 ? first.Holders[i % 4] : null), first));
+        }, 0.02f);
+        if (askEachInTurn) host.Runtime.Scene.AskEachInTurn();
+        host.Step(300);
+        return (log, host.Runtime.Scene.StepListRebuilds, host.Runtime.Scene.Sweeps);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Kept_step_lists_step_what_asking_each_component_in_turn_steps(int seed)
+    {
+        var (kept, rebuilds, sweeps) = PlayBusy(seed, askEachInTurn: false);
+        var (asked, _, _) = PlayBusy(seed, askEachInTurn: true);
+
+        Assert.True(kept.Count > 5000, $"only {kept.Count} steps");
+        var first = Enumerable.Range(0, Math.Min(kept.Count, asked.Count)).FirstOrDefault(i => kept[i] != asked[i], -1);
+        Assert.True(first < 0 && kept.Count == asked.Count, $"the steps part at {first}: {string.Join(' ', kept.Skip(Math.Max(0, first - 5)).Take(10))} against {string.Join(' ', asked.Skip(Math.Max(0, first - 5)).Take(10))}");
+        // Showing, hiding and switching are followed without working the lists out again; only the first frame
+        // and the sweeps of removed components (which move them all) do that, for each of the two lists.
+        Assert.InRange(rebuilds, 2, 2 * (sweeps + 1));
+    }
 }

@@ -20,6 +20,11 @@ public class KeptDrawListTests
         public readonly List<LineRenderer> Lines = new();
         public readonly List<Graphic> Widgets = new();
         public readonly List<Text> Labels = new();
+        // Short-lived copies as a level keeps them: scene roots, each a picture with a loose label under it,
+        // shown, moved and hidden again while the rest stands.
+        public readonly List<GameObject> Copies = new();
+        public Text Overlay = null!;
+        public readonly List<GameObject> Hidden = new();
         public GameObject Group = null!;
         public GameObject Panel = null!;
         public Canvas Canvas = null!;
@@ -59,6 +64,27 @@ public class KeptDrawListTests
             label.Transform.LocalScale = new Vector3(0.02f, 0.02f, 1);
             w.Labels.Add(label);
         }
+        for (var i = 0; i < 6; i++)
+        {
+            var copy = s.CreateObject($"copy{i}");
+            var pic = copy.AddComponent<SpriteRenderer>();
+            pic.sprite = new Sprite("spark", Vector2.One);
+            pic.sortingLayerName = "Front";
+            var label = s.CreateObject("Label", copy).AddComponent<Text>();
+            label.text = $"{i}0";
+            label.Transform.LocalScale = new Vector3(0.02f, 0.02f, 1);
+            copy.Transform.LocalPosition = new Vector3(i - 3, 2, 0);
+            if (i % 2 == 1) copy.SetActive(false);
+            w.Copies.Add(copy);
+        }
+        // A second screen canvas drawn over the first.
+        var overlay = s.CreateObject("Overlay");
+        overlay.AddComponent<Canvas>().sortingOrder = 1;
+        var note = s.CreateObject("Note", overlay);
+        note.AddComponent<RectTransform>().sizeDelta = new Vector2(200, 40);
+        note.AddComponent<Image>();
+        w.Overlay = s.CreateObject("NoteText", note).AddComponent<Text>();
+        w.Overlay.text = "ready";
         var canvas = s.CreateObject("Canvas");
         w.Canvas = canvas.AddComponent<Canvas>();
         w.Panel = s.CreateObject("Panel", canvas);
@@ -81,7 +107,7 @@ public class KeptDrawListTests
     private static void Stir(Scene s, Stage w, Random rng, ref int made)
     {
         var sr = w.Sprites[rng.Next(w.Sprites.Count)];
-        switch (rng.Next(16))
+        switch (rng.Next(21))
         {
             case 0: sr.Transform.LocalPosition += new Vector3(0.25f, 0, 0); break;
             case 1: w.Group.Transform.LocalRotation += 7; break; // moves every child at once
@@ -93,9 +119,27 @@ public class KeptDrawListTests
             case 7: sr.GameObject.SetActive(!sr.GameObject.ActiveSelf); break;
             case 8:
                 w.Sprites.Remove(sr);
-                s.Destroy(sr.GameObject);
+                if (rng.Next(3) == 0) s.Destroy(sr); // the picture alone; its object stays
+                else s.Destroy(sr.GameObject);
                 break;
-            case 9: w.Sprites.Add(NewSprite(s, rng, rng.Next(2) == 0 ? w.Group : null, 100 + made++)); break;
+            case 9:
+                switch (rng.Next(3))
+                {
+                    case 0: w.Sprites.Add(NewSprite(s, rng, rng.Next(2) == 0 ? w.Group : null, 100 + made++)); break;
+                    case 1: // a picture more on an object already drawn
+                        var more = sr.GameObject.AddComponent<SpriteRenderer>();
+                        more.sprite = new Sprite("extra", Vector2.One);
+                        w.Sprites.Add(more);
+                        break;
+                    default: // a tree made apart and added whole, as a copy of a template is
+                        var tree = new GameObject($"tree{made++}");
+                        var top = tree.AddComponent<SpriteRenderer>();
+                        top.sprite = new Sprite("tree", Vector2.One);
+                        s.Add(tree, rng.Next(2) == 0 ? w.Group : null);
+                        w.Sprites.Add(top);
+                        break;
+                }
+                break;
             case 10: sr.flipX = !sr.flipX; break;
             case 11:
                 var line = w.Lines[rng.Next(w.Lines.Count)];
@@ -117,6 +161,7 @@ public class KeptDrawListTests
                 g.color = new Color(1, rng.Next(2), 1);
                 if (g is Text t) t.text = $"w{rng.Next(5)}";
                 if (g is Image img) img.fillAmount = rng.Next(3) / 2f;
+                if (rng.Next(4) == 0) g.Enabled = !g.Enabled;
                 break;
             case 14:
                 var widget = w.Widgets[1 + rng.Next(w.Widgets.Count - 1)].GameObject;
@@ -131,6 +176,54 @@ public class KeptDrawListTests
                     case 2: w.Canvas.referenceWidth = rng.Next(2) == 0 ? 1280 : 1600; break;
                     case 3: s.Runtime.ScreenWidth = rng.Next(2) == 0 ? 1280 : 960; break;
                     default: break; // a frame where nothing happens
+                }
+                break;
+            case 16:
+            case 17:
+                var copy = w.Copies[rng.Next(w.Copies.Count)];
+                var copyLabel = copy.GetComponentInChildren<Text>(includeInactive: true)!;
+                switch (rng.Next(5))
+                {
+                    case 0: copy.SetActive(!copy.ActiveSelf); break;
+                    case 1: // taken again: shown where it is needed, with its number
+                        copy.SetActive(false);
+                        copy.Transform.LocalPosition = new Vector3(rng.Next(-4, 5), rng.Next(0, 3), 0);
+                        copy.SetActive(true);
+                        copyLabel.text = $"{rng.Next(9)}00";
+                        break;
+                    case 2: copyLabel.Transform.LocalPosition += new Vector3(0, 0.05f, 0); break; // rising
+                    case 3: copyLabel.GameObject.SetActive(!copyLabel.GameObject.ActiveSelf); break;
+                    default: copyLabel.color = new Color(1, 1, rng.Next(2), 1); break;
+                }
+                break;
+            case 18:
+                switch (rng.Next(3))
+                {
+                    case 0: w.Overlay.text = $"{rng.Next(50)}"; break;
+                    case 1: w.Overlay.GameObject.SetActive(!w.Overlay.GameObject.ActiveSelf); break;
+                    default: // a widget made hidden, never laid out until it is shown
+                        var holder = s.CreateObject($"made{made++}", w.Panel);
+                        holder.SetActive(false);
+                        holder.AddComponent<RectTransform>().sizeDelta = new Vector2(30, 30);
+                        var innerObj = s.CreateObject("Inner", holder);
+                        innerObj.AddComponent<RectTransform>().sizeDelta = new Vector2(20, 20);
+                        var inner = innerObj.AddComponent<Text>();
+                        inner.text = "new";
+                        w.Widgets.Add(inner);
+                        w.Hidden.Add(holder);
+                        break;
+                }
+                break;
+            case 20: // moved to another holder, out of one root's tree into another's
+                var holders = new[] { w.Group, w.Panel, w.Copies[rng.Next(w.Copies.Count)] };
+                sr.GameObject.SetParent(rng.Next(4) == 0 ? null : holders[rng.Next(holders.Length)]);
+                break;
+            case 19:
+                if (w.Hidden.Count > 0)
+                {
+                    var at = rng.Next(w.Hidden.Count);
+                    w.Hidden[at].SetActive(true);
+                    w.Hidden.RemoveAt(at);
                 }
                 break;
         }
@@ -208,5 +301,12 @@ public class KeptDrawListTests
         Assert.InRange(rt.Drawables.FullPasses, 20, 380);
         Assert.InRange(rt.Ui.Paints, 20, 380);
         Assert.InRange(rt.DrawList.FreshSorts, 20, 380);
+        // And for what was shown or hidden: walking single roots instead of the scene; and in the UI, keeping
+        // the layout and commands of roots nothing was done to, making again only the graphics that were set.
+        Assert.InRange(rt.Drawables.RootWalks, 20, 1000);
+        Assert.InRange(rt.Ui.TreeRootWalks, 20, 1000);
+        Assert.InRange(rt.Ui.PartialPaints, 20, rt.Ui.Paints - 5);
+        Assert.InRange(rt.Ui.RootsKept, 100, 10_000);
+        Assert.InRange(rt.Ui.RootsRepeated, 100, 10_000);
     }
 }

@@ -151,6 +151,7 @@ public class SceneRendererTests
         var still = Open(BuildStill);
         still.Step(5);
         var walks = still.Runtime.DrawableWalks;
+        var rootWalks = still.Runtime.Drawables.RootWalks;
         Change(still.Runtime.Scene, change);
         still.Step();
 
@@ -162,9 +163,10 @@ public class SceneRendererTests
         built.Step(6);
 
         Assert.Equal(built.Draw.World, still.Draw.World);
-        // Only a change of what is shown or where it hangs walks the tree again.
+        // Only an object shown, hidden, added or removed walks the tree again, and then only the root it hangs under.
         var structural = change is "shown" or "hidden" or "added" or "removed";
-        Assert.Equal(structural ? walks + 1 : walks, still.Runtime.DrawableWalks);
+        Assert.Equal(walks, still.Runtime.DrawableWalks);
+        Assert.Equal(structural ? rootWalks + 1 : rootWalks, still.Runtime.Drawables.RootWalks);
     }
 
     [Theory]

@@ -109,6 +109,7 @@ public class LayoutCacheTests
         f.Host.Step(3);
         var ui = f.Runtime.Ui;
         var walks = ui.TreeWalks;
+        var rootWalks = ui.TreeRootWalks;
         var label = f.Get("/Canvas/B3/Label").GetComponent<Text>()!;
 
         // Fields and transforms are read every frame without a new search.
@@ -127,21 +128,23 @@ public class LayoutCacheTests
         f.Host.Step();
         Assert.Equal(walks, ui.TreeWalks);
 
-        // A plain object moved into the canvas becomes part of its layout.
+        // A plain object moved into the canvas becomes part of its layout: the canvas is searched again, not the scene.
         rock.SetActive(true);
         rock.SetParent(f.Get("/Canvas"), keepWorldPose: false);
         f.Host.Step();
         Assert.NotNull(ui.RectOf(rock));
-        Assert.Equal(walks + 1, ui.TreeWalks);
-        walks = ui.TreeWalks;
+        Assert.Equal(walks, ui.TreeWalks);
+        Assert.True(ui.TreeRootWalks > rootWalks);
+        rootWalks = ui.TreeRootWalks;
 
-        // Showing or removing objects is a change of structure: one search, seen in the same frame.
+        // Showing or removing objects is a change of structure: the canvas searched once more, seen in the same frame.
         f.Get("/Canvas/Popup").SetActive(true);
         f.Runtime.Scene.Destroy(label.GameObject);
         f.Host.Step();
         Assert.Equal("Popup", ui.HitTest(Center(50))?.Name);
         Assert.DoesNotContain(f.Host.Draw.Screen, c => c.Text == "stop");
-        Assert.Equal(walks + 1, ui.TreeWalks);
+        Assert.Equal(walks, ui.TreeWalks);
+        Assert.True(ui.TreeRootWalks > rootWalks);
     }
 
     [Fact]

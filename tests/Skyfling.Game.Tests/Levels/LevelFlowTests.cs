@@ -130,6 +130,35 @@ public class LevelFlowTests
     }
 
     [Fact]
+    public void The_header_counts_many_scores_up_at_once_with_one_string_a_frame()
+    {
+        using var temp = new TempStore();
+        var player = LevelFixture.Open(temp.Store, LevelFixture.PigOutOfReach(), birds: 2);
+        var host = player.Host;
+        player.WaitForAim();
+        var counter = BonuspointCalculate.instance!;
+        var header = Timer.insatnce!.RunningScoreText()!;
+        // A collapse: twenty pieces break at once, each starting its own count.
+        for (var i = 0; i < 20; i++) counter.BonusPoint(500);
+        host.Step();
+
+        var bytes = new long[30];
+        for (var frame = 0; frame < bytes.Length; frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            bytes[frame] = GC.GetAllocatedBytesForCurrentThread() - before;
+            // Every count moves the total on each frame, and the header shows where they have all got to.
+            var shown = "Score \n" + counter.now;
+            Assert.Equal(shown, header.text);
+            Assert.Contains(player.Runtime.DrawList.Screen, c => c.Text == shown);
+        }
+        Assert.Equal(31 * 20 * 10, counter.now);
+        // One string of a dozen characters a frame, not one a count.
+        Assert.True(bytes.All(b => b is > 0 and <= 64), string.Join(", ", bytes));
+    }
+
+    [Fact]
     public void A_turn_ends_as_soon_as_everything_has_settled()
     {
         using var temp = new TempStore();
