@@ -28,9 +28,10 @@ public static class Program
             return 0;
         }
 
-        // Reading and checking the shipped scenes is the longest part of a start: it runs on a worker while the
-        // store opens and the window comes up, and the game is made once the window is there.
-        _ = GameBootstrap.PreloadShippedContent();
+        // Reading and checking the shipped scenes is the longest part of a start, and what it allocates sets off
+        // collections that stop every thread: the first scene and the templates are read on a worker while the store
+        // opens and the window comes up, the other scenes once the first frame is shown.
+        var shipped = GameBootstrap.PreloadShippedContent(options.Scene ?? GameBootstrap.FirstScene);
         // The first opening of SQLite, of the log and of a picture each loads libraries; done on workers now,
         // they are ready by the time the start reaches them.
         _ = Task.Run(HostServices.WarmUpStore);
@@ -58,6 +59,7 @@ public static class Program
         SkyflingGame NewGame() => new(() => early ?? make!(), () => fontData!, settings.Width, settings.Height, settings.FullScreen, options.Screenshot, frames)
         {
             Timings = timings,
+            Scenes = shipped,
         };
         // A scene asked for by name is checked before any window is made: a wrong name costs no window.
         var made = options.Scene is null ? NewGame() : null;
@@ -103,7 +105,7 @@ public static class Program
 
         make = () =>
         {
-            var runtime = CreateRuntime(options, settings, logs, store, audio, out var scene, out var problem);
+            var runtime = CreateRuntime(options, settings, logs, store, audio, out var scene, out var problem, shipped);
             // Our own advert cards, consent question and rate prompt; their answers live beside the saves.
             if (runtime is not null) HouseServices.Install(runtime, dataDir, settings.ShowAds);
             return new GameRuntimeStart(runtime, scene, problem);
@@ -128,6 +130,8 @@ public static class Program
             stderr.WriteLine($"Skyfling cannot open its window: {e.Message}");
             return FatalExitCode;
         }
+        // A scene that is wrong is found whether or not the session lasted until its check was done.
+        shipped.WaitForRest();
         store.Save();
         SaveTimings(timings, stderr);
         if (game.StartProblem is { } late) return UsageError(stderr, late);
@@ -173,7 +177,7 @@ public static class Program
     /// null with the problem when the asked-for scene does not exist.
     /// </summary>
     internal static GameRuntime? CreateRuntime(Options options, Settings settings, ILoggerFactory logging, IKeyValueStore store,
-        IAudioBackend audio, out string scene, out string? problem) =>
+        IAudioBackend audio, out string scene, out string? problem, ShippedScenes? shipped = null) =>
         GameBootstrap.CreateRuntime(new GameStart
         {
             Logging = logging,
@@ -184,6 +188,7 @@ public static class Program
             Scene = options.Scene,
             Theme = options.Theme,
             MoreGamesUrl = settings.MoreGamesUrl,
+            ShippedScenes = shipped,
         }, out scene, out problem);
 
     private static void SaveTimings(FrameTimings? timings, TextWriter stderr)

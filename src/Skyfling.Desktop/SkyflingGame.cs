@@ -8,6 +8,7 @@ using Skyfling.Desktop.Startup;
 using Skyfling.Engine;
 using Skyfling.Engine.Rendering;
 using Skyfling.Engine.Input;
+using Skyfling.Game;
 using EngineColor = Skyfling.Engine.Rendering.Color;
 using EngineKey = Skyfling.Engine.Input.Key;
 using NVector2 = System.Numerics.Vector2;
@@ -79,6 +80,12 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     /// <summary>Where each frame's costs are kept, for the benchmark scripts; null keeps none.</summary>
     public FrameTimings? Timings { get; init; }
 
+    /// <summary>
+    /// The shipped scenes when they are read in steps: the rest are read once the first frame is shown, and a problem
+    /// found in them ends the game as one found before the window would have.
+    /// </summary>
+    public ShippedScenes? Scenes { get; init; }
+
     /// <summary>Set when the screenshot could not be written; Program turns it into the exit code.</summary>
     public string? ScreenshotError { get; private set; }
 
@@ -148,6 +155,7 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         if (!_ready) return;
+        Scenes?.ThrowIfBroken();
         SyncScreenSize();
         Timings?.BeginFrame(_runtime.Scene.Name, _runtime.ScreenWidth, _runtime.ScreenHeight);
         ReadKeyboard();
@@ -302,5 +310,6 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     {
         base.EndDraw();
         Timings?.Presented();
+        if (_framesDrawn == 1) Scenes?.LoadRest();
     }
 }
