@@ -39,30 +39,33 @@ public static class Program
         _ = Task.Run(Rendering.ArtRasterizer.WarmUp);
 
         var settingsPath = options.SettingsFile ?? UserFolders.DefaultSettingsFile();
-        var settings = SettingsFile.Load(settingsPath, explicitlyGiven: options.SettingsFile is not null, stderr);
-        var dataDir = DataFolder.Choose(options, settings);
-
+        var reading = Task.Run(() => SettingsFile.Load(settingsPath, explicitlyGiven: options.SettingsFile is not null, stderr));
         // Finding the font asks fontconfig (a process of its own), and the log and the saved progress take longer
-        // to open than the window takes to be made, so both run on workers meanwhile. Run is what shows the window,
-        // so a start either of them stops still shows the player none; a missing font is still the one thing said.
-        var font = Task.Run(() =>
+        // to open than the window takes to be made, so both run on workers meanwhile, as soon as the settings say
+        // where to look. Run is what shows the window, so a start either of them stops still shows the player none;
+        // a missing font is still the one thing said.
+        var font = reading.ContinueWith(read =>
         {
             var problems = new StringWriter();
-            return (Data: LoadFont(settings, settingsPath, problems), Problems: problems.ToString());
-        });
-        var opened = Task.Run(() => OpenDataFolder(dataDir));
+            return (Data: LoadFont(read.GetAwaiter().GetResult(), settingsPath, problems), Problems: problems.ToString());
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        var opened = reading.ContinueWith(read => OpenDataFolder(DataFolder.Choose(options, read.GetAwaiter().GetResult())),
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         var frames = options.Screenshot is null ? 0 : options.Frames;
         var timings = FrameTimings.FromEnvironment();
         GameRuntimeStart? early = null;
         Func<GameRuntimeStart>? make = null;
         byte[]? fontData = null;
-        SkyflingGame NewGame() => new(() => early ?? make!(), () => fontData!, settings.Width, settings.Height, settings.FullScreen, options.Screenshot, frames)
+        SkyflingGame NewGame() => new(() => early ?? make!(), () => fontData!, options.Screenshot, frames)
         {
             Timings = timings,
             Scenes = shipped,
         };
-        // A scene asked for by name is checked before any window is made: a wrong name costs no window.
+        // Making the window's platform takes longer than all of that and needs none of it: its size is given before
+        // it shows. A scene asked for by name is checked before any window is made: a wrong name costs no window.
         var made = options.Scene is null ? NewGame() : null;
+        var settings = reading.GetAwaiter().GetResult();
+        var dataDir = DataFolder.Choose(options, settings);
 
         var (foundFont, fontProblems) = font.GetAwaiter().GetResult();
         stderr.Write(fontProblems);
@@ -114,13 +117,16 @@ public static class Program
         if (early is { Runtime: null }) return UsageError(stderr, early.Problem!);
 
         using var game = made ?? NewGame();
+        game.SetWindowSize(settings.Width, settings.Height, settings.FullScreen);
         game.Notice = opening.Notice;
+        game.Audio = audio;
         // A polite kill (logout, a script) closes the window like its close button: the frame ends, the store is saved.
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
         {
             context.Cancel = true;
             game.AskToClose();
         });
+        game.BeginStart();
         try
         {
             game.Run();
