@@ -101,14 +101,13 @@ public static class Program
             return FatalExitCode;
         }
         var logs = logging!;
-        var log = logs.CreateLogger("Skyfling.Desktop");
         using var storeLifetime = opening;
         var store = opening.Store;
-        using var audio = new MonoGameAudioBackend(log);
+        using var audio = new MonoGameAudioBackend(logs.CreateDeferredLogger("Skyfling.Desktop"));
 
         make = () =>
         {
-            var runtime = CreateRuntime(options, settings, logs, store, audio, out var scene, out var problem, shipped);
+            var runtime = CreateRuntime(options, settings, logs.Log, store, audio, out var scene, out var problem, shipped);
             // Our own advert cards, consent question and rate prompt; their answers live beside the saves.
             if (runtime is not null) HouseServices.Install(runtime, dataDir, settings.ShowAds);
             return new GameRuntimeStart(runtime, scene, problem);
@@ -154,7 +153,7 @@ public static class Program
     /// Makes the data folder, then opens the log and the saved progress in it: why the folder cannot be used (and
     /// nothing else), or the log with the store or why the game cannot use the store.
     /// </summary>
-    private static (string? FolderProblem, ILoggerFactory? Logging, StoreOpening? Opening, string? StoreProblem) OpenDataFolder(string dataDir)
+    private static (string? FolderProblem, DeferredLoggerFactory? Logging, StoreOpening? Opening, string? StoreProblem) OpenDataFolder(string dataDir)
     {
         try
         {
@@ -164,17 +163,16 @@ public static class Program
         {
             return (e.Message, null, null, null);
         }
-        var logging = Task.Run(() => HostServices.CreateLogging(dataDir));
-        var log = new DeferredLogger(logging.ContinueWith(t => t.GetAwaiter().GetResult().CreateLogger("Skyfling.Desktop"),
-            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default));
+        var logging = new DeferredLoggerFactory(Task.Run(() => HostServices.CreateLogging(dataDir)));
         try
         {
-            var opening = HostServices.OpenStore(dataDir, log);
-            return (null, logging.GetAwaiter().GetResult(), opening, null);
+            // The window does not wait for the log: only a store with something to say does.
+            return (null, logging, HostServices.OpenStore(dataDir, logging.CreateDeferredLogger("Skyfling.Desktop")), null);
         }
         catch (IOException e)
         {
-            return (null, logging.GetAwaiter().GetResult(), null, e.Message);
+            _ = logging.Log;
+            return (null, logging, null, e.Message);
         }
     }
 
