@@ -355,7 +355,10 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
         Timings?.Presented();
         if (_framesDrawn != 1) return;
         Audio?.Release();
-        Scenes?.LoadRest();
+        // What reading the other scenes keeps is still young when it is done; moved on at once, it is not left to
+        // the first young collection of some later frame to copy (the first after a resize, say: 60 to 80 ms).
+        Scenes?.LoadRest().ContinueWith(static _ => GC.Collect(1, GCCollectionMode.Forced, blocking: true), CancellationToken.None,
+            TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         // Asking SDL for touch devices takes a few milliseconds the first frame need not wait for.
         _touches = new SdlTouches(_runtime.Log);
     }

@@ -36,8 +36,11 @@ public sealed class ShippedScenes
         return scene => All().BuildScene(name, scene);
     }
 
-    /// <summary>Starts the second step on a worker, if it has not started; nothing when the first step read everything.</summary>
-    public void LoadRest() => _ = _all.Value;
+    /// <summary>
+    /// Starts the second step on a worker, if it has not started (nothing to do when the first step read everything);
+    /// the task ends with it, whether it found a problem or not.
+    /// </summary>
+    public Task LoadRest() => _all.Value;
 
     /// <summary>Throws what the second step threw, once it has; returns at once while it is still under way.</summary>
     public void ThrowIfBroken()
