@@ -28,9 +28,10 @@ public static class Program
             return 0;
         }
 
-        // Reading and checking the shipped scenes is the longest part of a start: it runs on a worker while the
-        // store opens and the window comes up, and the game is made once the window is there.
-        _ = GameBootstrap.PreloadShippedContent();
+        // Reading and checking the shipped scenes is the longest part of a start, and what it allocates sets off
+        // collections that stop every thread: the first scene and the templates are read on a worker while the store
+        // opens and the window comes up, the other scenes once the first frame is shown.
+        var shipped = GameBootstrap.PreloadShippedContent(options.Scene ?? GameBootstrap.FirstScene);
         // The first opening of SQLite, of the log and of a picture each loads libraries; done on workers now,
         // they are ready by the time the start reaches them.
         _ = Task.Run(HostServices.WarmUpStore);
@@ -38,29 +39,33 @@ public static class Program
         _ = Task.Run(Rendering.ArtRasterizer.WarmUp);
 
         var settingsPath = options.SettingsFile ?? UserFolders.DefaultSettingsFile();
-        var settings = SettingsFile.Load(settingsPath, explicitlyGiven: options.SettingsFile is not null, stderr);
-        var dataDir = DataFolder.Choose(options, settings);
-
+        var reading = Task.Run(() => SettingsFile.Load(settingsPath, explicitlyGiven: options.SettingsFile is not null, stderr));
         // Finding the font asks fontconfig (a process of its own), and the log and the saved progress take longer
-        // to open than the window takes to be made, so both run on workers meanwhile. Run is what shows the window,
-        // so a start either of them stops still shows the player none; a missing font is still the one thing said.
-        var font = Task.Run(() =>
+        // to open than the window takes to be made, so both run on workers meanwhile, as soon as the settings say
+        // where to look. Run is what shows the window, so a start either of them stops still shows the player none;
+        // a missing font is still the one thing said.
+        var font = reading.ContinueWith(read =>
         {
             var problems = new StringWriter();
-            return (Data: LoadFont(settings, settingsPath, problems), Problems: problems.ToString());
-        });
-        var opened = Task.Run(() => OpenDataFolder(dataDir));
+            return (Data: LoadFont(read.GetAwaiter().GetResult(), settingsPath, problems), Problems: problems.ToString());
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        var opened = reading.ContinueWith(read => OpenDataFolder(DataFolder.Choose(options, read.GetAwaiter().GetResult())),
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         var frames = options.Screenshot is null ? 0 : options.Frames;
         var timings = FrameTimings.FromEnvironment();
         GameRuntimeStart? early = null;
         Func<GameRuntimeStart>? make = null;
         byte[]? fontData = null;
-        SkyflingGame NewGame() => new(() => early ?? make!(), () => fontData!, settings.Width, settings.Height, settings.FullScreen, options.Screenshot, frames)
+        SkyflingGame NewGame() => new(() => early ?? make!(), () => fontData!, options.Screenshot, frames)
         {
             Timings = timings,
+            Scenes = shipped,
         };
-        // A scene asked for by name is checked before any window is made: a wrong name costs no window.
+        // Making the window's platform takes longer than all of that and needs none of it: its size is given before
+        // it shows. A scene asked for by name is checked before any window is made: a wrong name costs no window.
         var made = options.Scene is null ? NewGame() : null;
+        var settings = reading.GetAwaiter().GetResult();
+        var dataDir = DataFolder.Choose(options, settings);
 
         var (foundFont, fontProblems) = font.GetAwaiter().GetResult();
         stderr.Write(fontProblems);
@@ -96,14 +101,13 @@ public static class Program
             return FatalExitCode;
         }
         var logs = logging!;
-        var log = logs.CreateLogger("Skyfling.Desktop");
         using var storeLifetime = opening;
         var store = opening.Store;
-        using var audio = new MonoGameAudioBackend(log);
+        using var audio = new MonoGameAudioBackend(logs.CreateDeferredLogger("Skyfling.Desktop"));
 
         make = () =>
         {
-            var runtime = CreateRuntime(options, settings, logs, store, audio, out var scene, out var problem);
+            var runtime = CreateRuntime(options, settings, logs.Log, store, audio, out var scene, out var problem, shipped);
             // Our own advert cards, consent question and rate prompt; their answers live beside the saves.
             if (runtime is not null) HouseServices.Install(runtime, dataDir, settings.ShowAds);
             return new GameRuntimeStart(runtime, scene, problem);
@@ -112,13 +116,16 @@ public static class Program
         if (early is { Runtime: null }) return UsageError(stderr, early.Problem!);
 
         using var game = made ?? NewGame();
+        game.SetWindowSize(settings.Width, settings.Height, settings.FullScreen);
         game.Notice = opening.Notice;
+        game.Audio = audio;
         // A polite kill (logout, a script) closes the window like its close button: the frame ends, the store is saved.
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
         {
             context.Cancel = true;
             game.AskToClose();
         });
+        game.BeginStart();
         try
         {
             game.Run();
@@ -128,6 +135,8 @@ public static class Program
             stderr.WriteLine($"Skyfling cannot open its window: {e.Message}");
             return FatalExitCode;
         }
+        // A scene that is wrong is found whether or not the session lasted until its check was done.
+        shipped.WaitForRest();
         store.Save();
         SaveTimings(timings, stderr);
         if (game.StartProblem is { } late) return UsageError(stderr, late);
@@ -144,7 +153,7 @@ public static class Program
     /// Makes the data folder, then opens the log and the saved progress in it: why the folder cannot be used (and
     /// nothing else), or the log with the store or why the game cannot use the store.
     /// </summary>
-    private static (string? FolderProblem, ILoggerFactory? Logging, StoreOpening? Opening, string? StoreProblem) OpenDataFolder(string dataDir)
+    private static (string? FolderProblem, DeferredLoggerFactory? Logging, StoreOpening? Opening, string? StoreProblem) OpenDataFolder(string dataDir)
     {
         try
         {
@@ -154,17 +163,16 @@ public static class Program
         {
             return (e.Message, null, null, null);
         }
-        var logging = Task.Run(() => HostServices.CreateLogging(dataDir));
-        var log = new DeferredLogger(logging.ContinueWith(t => t.GetAwaiter().GetResult().CreateLogger("Skyfling.Desktop"),
-            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default));
+        var logging = new DeferredLoggerFactory(Task.Run(() => HostServices.CreateLogging(dataDir)));
         try
         {
-            var opening = HostServices.OpenStore(dataDir, log);
-            return (null, logging.GetAwaiter().GetResult(), opening, null);
+            // The window does not wait for the log: only a store with something to say does.
+            return (null, logging, HostServices.OpenStore(dataDir, logging.CreateDeferredLogger("Skyfling.Desktop")), null);
         }
         catch (IOException e)
         {
-            return (null, logging.GetAwaiter().GetResult(), null, e.Message);
+            _ = logging.Log;
+            return (null, logging, null, e.Message);
         }
     }
 
@@ -173,7 +181,7 @@ public static class Program
     /// null with the problem when the asked-for scene does not exist.
     /// </summary>
     internal static GameRuntime? CreateRuntime(Options options, Settings settings, ILoggerFactory logging, IKeyValueStore store,
-        IAudioBackend audio, out string scene, out string? problem) =>
+        IAudioBackend audio, out string scene, out string? problem, ShippedScenes? shipped = null) =>
         GameBootstrap.CreateRuntime(new GameStart
         {
             Logging = logging,
@@ -184,6 +192,7 @@ public static class Program
             Scene = options.Scene,
             Theme = options.Theme,
             MoreGamesUrl = settings.MoreGamesUrl,
+            ShippedScenes = shipped,
         }, out scene, out problem);
 
     private static void SaveTimings(FrameTimings? timings, TextWriter stderr)

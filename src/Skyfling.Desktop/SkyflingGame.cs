@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
+using Skyfling.Desktop.Audio;
 using Skyfling.Desktop.Diagnostics;
 using Skyfling.Desktop.Input;
 using Skyfling.Desktop.Rendering;
@@ -8,6 +9,7 @@ using Skyfling.Desktop.Startup;
 using Skyfling.Engine;
 using Skyfling.Engine.Rendering;
 using Skyfling.Engine.Input;
+using Skyfling.Game;
 using EngineColor = Skyfling.Engine.Rendering.Color;
 using EngineKey = Skyfling.Engine.Input.Key;
 using NVector2 = System.Numerics.Vector2;
@@ -43,28 +45,29 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     private Point _windowedSize;
     private float _noticeShown;
     private volatile bool _closeAsked;
+    private Task<GameRuntimeStart>? _starting;
+    private bool _firstFrameMade;
+    private readonly EarlyPictures _earlyPictures = new();
 
-    /// <param name="makeRuntime">Makes the game and names its first scene; called once the window is up, so the
-    /// window's own start-up and the game's overlap.</param>
+    /// <summary>Each frame of a screenshot run, and the first frame of a game made while its window comes up.</summary>
+    private const float FixedFrameSeconds = 1f / 60f;
+
+    /// <param name="makeRuntime">Makes the game and names its first scene; called on a worker while the window comes up
+    /// (<see cref="BeginStart"/>), or else once it is up.</param>
     /// <param name="fontData">The font's bytes; asked for once the graphics device is up, so the font can be found meanwhile.</param>
-    public SkyflingGame(Func<GameRuntimeStart> makeRuntime, Func<byte[]> fontData, int width, int height, bool fullScreen,
-        string? screenshotPath, int screenshotFrames)
+    /// <remarks>The window's size is given by <see cref="SetWindowSize"/>, before <see cref="Microsoft.Xna.Framework.Game.Run()"/>.</remarks>
+    public SkyflingGame(Func<GameRuntimeStart> makeRuntime, Func<byte[]> fontData, string? screenshotPath, int screenshotFrames)
     {
         _makeRuntime = makeRuntime;
         _fontData = fontData;
         _screenshotPath = screenshotPath;
         _screenshotFrames = screenshotFrames;
-        _windowedSize = new Point(width, height);
 
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = width,
-            PreferredBackBufferHeight = height,
             SynchronizeWithVerticalRetrace = true,
             // Borderless full screen: no mode switch, so alt-tab and F11 are instant.
             HardwareModeSwitch = false,
-            // A screenshot is of the window at the size asked for, whatever the player's full-screen choice.
-            IsFullScreen = fullScreen && screenshotPath is null,
         };
         // Our own clock does the fixed physics steps; MonoGame should just hand us real frame times.
         IsFixedTimeStep = false;
@@ -73,11 +76,30 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
     }
 
+    /// <summary>The window's size in pixels and whether it fills the screen instead; given before the window is shown.</summary>
+    public void SetWindowSize(int width, int height, bool fullScreen)
+    {
+        _windowedSize = new Point(width, height);
+        _graphics.PreferredBackBufferWidth = width;
+        _graphics.PreferredBackBufferHeight = height;
+        // A screenshot is of the window at the size asked for, whatever the player's full-screen choice.
+        _graphics.IsFullScreen = fullScreen && _screenshotPath is null;
+    }
+
     /// <summary>One line for the player, shown once over the top of the frame for <see cref="NoticeSeconds"/>; null for none.</summary>
     public string? Notice { get; set; }
 
     /// <summary>Where each frame's costs are kept, for the benchmark scripts; null keeps none.</summary>
     public FrameTimings? Timings { get; init; }
+
+    /// <summary>
+    /// The shipped scenes when they are read in steps: the rest are read once the first frame is shown, and a problem
+    /// found in them ends the game as one found before the window would have.
+    /// </summary>
+    public ShippedScenes? Scenes { get; init; }
+
+    /// <summary>The game's sound, held while the game is made ahead of the window (<see cref="BeginStart"/>); null for none.</summary>
+    public MonoGameAudioBackend? Audio { get; set; }
 
     /// <summary>Set when the screenshot could not be written; Program turns it into the exit code.</summary>
     public string? ScreenshotError { get; private set; }
@@ -88,6 +110,25 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     /// <summary>Why the game could not be made once the window was up; the window then closed at once.</summary>
     public string? StartProblem { get; private set; }
 
+    /// <summary>
+    /// Starts making the game on a worker, opening its first scene and running that scene's first frame, while
+    /// <see cref="Microsoft.Xna.Framework.Game.Run()"/> makes the window and the graphics device, which the game needs
+    /// neither of; the window then starts drawing that frame at once. Without it the game is made once the window is up.
+    /// </summary>
+    public void BeginStart() => _starting ??= Task.Run(() =>
+    {
+        // Sounds the scene starts as it opens are heard with its first frame, not before the window shows.
+        Audio?.Hold();
+        var start = _makeRuntime();
+        if (start.Runtime is { } runtime)
+        {
+            runtime.OpenScene(start.Scene);
+            runtime.Frame(FixedFrameSeconds);
+            _earlyPictures.Start(runtime.DrawList, runtime.ScreenWidth, runtime.ScreenHeight);
+        }
+        return start;
+    });
+
     /// <summary>Closes the window at the next frame as its close button would; safe from any thread.</summary>
     public void AskToClose() => _closeAsked = true;
 
@@ -95,7 +136,8 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         Started = true;
-        var start = _makeRuntime();
+        var early = _starting is not null;
+        var start = early ? _starting!.GetAwaiter().GetResult() : _makeRuntime();
         if (start.Runtime is null)
         {
             StartProblem = start.Problem;
@@ -105,13 +147,20 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
         _runtime = start.Runtime;
         _ready = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        var madeFor = (_runtime.ScreenWidth, _runtime.ScreenHeight);
         SyncScreenSize();
         _lastWheel = Mouse.GetState().ScrollWheelValue;
-        _touches = new SdlTouches(_runtime.Log);
-        _runtime.OpenScene(start.Scene);
+        if (!early)
+        {
+            _runtime.OpenScene(start.Scene);
+            return;
+        }
+        // The frame made on the worker is the first one drawn, unless the window came up at another size than it was made for.
+        _firstFrameMade = madeFor == (_runtime.ScreenWidth, _runtime.ScreenHeight);
+        if (_firstFrameMade) _renderer?.Prepare(_runtime.DrawList);
     }
 
-    protected override void LoadContent() => _renderer = new DrawListRenderer(GraphicsDevice, _fontData());
+    protected override void LoadContent() => _renderer = new DrawListRenderer(GraphicsDevice, _fontData(), _earlyPictures);
 
     protected override void UnloadContent()
     {
@@ -148,15 +197,17 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         if (!_ready) return;
+        Scenes?.ThrowIfBroken();
         SyncScreenSize();
         Timings?.BeginFrame(_runtime.Scene.Name, _runtime.ScreenWidth, _runtime.ScreenHeight);
         ReadKeyboard();
         ReadGamePad();
         ReadPointer();
         // A screenshot run steps a fixed 1/60 s a frame, so the same frame count always shows the same moment.
-        var dt = _screenshotPath is not null ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        var dt = _screenshotPath is not null ? FixedFrameSeconds : (float)gameTime.ElapsedGameTime.TotalSeconds;
         Timings?.GameStarted();
-        _runtime.Frame(dt);
+        if (_firstFrameMade) _firstFrameMade = false;
+        else _runtime.Frame(dt);
         Timings?.GameEnded();
         AddNotice(dt);
         // The frame's new pictures start now, not when its drawing begins: the first frame of a scene waits for them.
@@ -302,5 +353,13 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     {
         base.EndDraw();
         Timings?.Presented();
+        if (_framesDrawn != 1) return;
+        Audio?.Release();
+        // What reading the other scenes keeps is still young when it is done; moved on at once, it is not left to
+        // the first young collection of some later frame to copy (the first after a resize, say: 60 to 80 ms).
+        Scenes?.LoadRest().ContinueWith(static _ => GC.Collect(1, GCCollectionMode.Forced, blocking: true), CancellationToken.None,
+            TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+        // Asking SDL for touch devices takes a few milliseconds the first frame need not wait for.
+        _touches = new SdlTouches(_runtime.Log);
     }
 }

@@ -32,23 +32,28 @@ public static class GameBootstrap
     private static readonly Lazy<LevelPars> ShippedPars = new(() => LevelPars.LoadFolder(ContentFolder));
 
     /// <summary>
-    /// Starts reading and checking the shipped scenes and pars on a worker thread, so a host can open its window
-    /// meanwhile; <see cref="CreateRuntime(GameStart, out string, out string?)"/> waits for them (and throws what they threw).
+    /// Starts reading the shipped pars and, in two steps (<see cref="ShippedScenes"/>), the shipped scenes on workers,
+    /// so a host can open its window meanwhile and show <paramref name="firstScene"/> before the other scenes are read.
+    /// Pass the result as <see cref="GameStart.ShippedScenes"/>; the runtime then waits for the first step (and throws
+    /// what it threw).
     /// </summary>
-    public static Task PreloadShippedContent() => Task.Run(() =>
+    public static ShippedScenes PreloadShippedContent(string firstScene)
     {
-        _ = Shipped.Value;
-        _ = ShippedPars.Value;
-    });
+        _ = Task.Run(() => ShippedPars.Value);
+        return ShippedScenes.Begin(ContentFolder, firstScene);
+    }
 
     /// <summary>Loads and checks every scene and template under a content folder; all problems are reported together.</summary>
-    public static SceneContent LoadContent(string folder)
+    public static SceneContent LoadContent(string folder) => LoadContent(folder, static _ => true);
+
+    /// <summary>As <see cref="LoadContent(string)"/>, with only the scene files (full paths) <paramref name="takeScene"/> picks.</summary>
+    internal static SceneContent LoadContent(string folder, Func<string, bool> takeScene)
     {
         var types = new ComponentTypes();
         types.Register(typeof(GameBootstrap).Assembly);
         var content = new SceneContent(new ArtCatalog(), new SoundBank(), types);
         content.AddSceneCheck(LevelSceneCheck.Check);
-        content.LoadFolder(Path.Combine(folder, "Scenes"), Path.Combine(folder, "Templates"));
+        content.LoadFolder(Path.Combine(folder, "Scenes"), Path.Combine(folder, "Templates"), takeScene);
         return content;
     }
 
@@ -64,7 +69,7 @@ public static class GameBootstrap
             ScreenWidth = start.ScreenWidth,
             ScreenHeight = start.ScreenHeight,
         };
-        Configure(runtime, start.Content);
+        Configure(runtime, start);
         runtime.Services.Register(start.Pars ?? ShippedPars.Value);
 
         scene = start.Scene ?? FirstScene;
@@ -105,10 +110,10 @@ public static class GameBootstrap
 
     /// <summary>
     /// Readies a runtime for the game: its sorting layers, stand-ins for the advert, consent and rating
-    /// services (a host with real ones registers them over these), and the scenes of
-    /// <paramref name="content"/>, by default the shipped ones, read and checked once per process.
+    /// services (a host with real ones registers them over these), and the scenes of the start's content, by
+    /// default the shipped ones, read and checked once per process (or in the steps the start brings).
     /// </summary>
-    private static void Configure(GameRuntime runtime, SceneContent? content)
+    private static void Configure(GameRuntime runtime, GameStart start)
     {
         // Back to front; "Forground" is the layer the levels draw over everything with.
         runtime.SortingLayers.Define("Background", SortingLayers.DefaultName, "Forground");
@@ -117,7 +122,13 @@ public static class GameBootstrap
         runtime.Services.Register<IRatePrompt>(new NoRatePrompt());
         // Every level counts its own enemies from nothing, a restarted one included.
         runtime.SceneOpened += _ => Targets.EnemyDestroyer.enemyAlive = 0;
-        var scenes = content ?? Shipped.Value;
+        if (start.Content is null && start.ShippedScenes is { } staged)
+        {
+            foreach (var name in staged.Names) runtime.Scenes.Register(name, staged.Builder(name));
+            if (staged.Names.Contains(MenuScene)) runtime.Scenes.Register(MenuSceneAlias, staged.Builder(MenuScene));
+            return;
+        }
+        var scenes = start.Content ?? Shipped.Value;
         scenes.RegisterScenes(runtime.Scenes);
         // The menu is asked for under both spellings.
         if (scenes.SceneNames.Contains(MenuScene)) runtime.Scenes.Register(MenuSceneAlias, scenes.SceneBuilder(MenuScene));

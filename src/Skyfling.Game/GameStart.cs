@@ -26,6 +26,9 @@ public sealed class GameStart
     /// <summary>The scenes and templates to play; null for the shipped ones.</summary>
     public SceneContent? Content { get; init; }
 
+    /// <summary>The shipped scenes being read in steps, when <see cref="Content"/> is null; null reads them all at once.</summary>
+    public ShippedScenes? ShippedScenes { get; init; }
+
     /// <summary>The pars stars are measured against; null for the shipped ones.</summary>
     public Progression.LevelPars? Pars { get; init; }
 }

@@ -19,8 +19,25 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     private readonly List<int> _finished = new();
     private SilentAudioBackend? _silent;
     private int _nextVoice;
+    // Voices asked for while held, in order, and whether each is still to start (a pause or a stop while held keeps it quiet).
+    private List<(int Voice, bool Start)>? _held;
 
     public MonoGameAudioBackend(ILogger log) => _log = log;
+
+    /// <summary>
+    /// Makes the voices asked for from now on ready without starting them, until <see cref="Release"/>: a game made
+    /// while its window comes up asks for its first scene's sounds before there is anything to see.
+    /// </summary>
+    public void Hold() => _held ??= new List<(int, bool)>();
+
+    /// <summary>Starts, in the order they were asked for, the held voices that were not paused or stopped meanwhile.</summary>
+    public void Release()
+    {
+        if (_held is not { } held) return;
+        _held = null;
+        foreach (var (voice, start) in held)
+            if (start) WithVoice(voice, static i => i.Play());
+    }
 
     /// <summary>True once the device failed and everything goes to silence.</summary>
     public bool IsSilent => _silent is not null;
@@ -40,8 +57,9 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
             var instance = effect.CreateInstance();
             instance.IsLooped = loop;
             instance.Volume = Math.Clamp(volume, 0f, 1f);
-            instance.Play();
             var voice = ++_nextVoice;
+            if (_held is { } held) held.Add((voice, true));
+            else instance.Play();
             _voices[voice] = instance;
             return voice;
         }
@@ -56,9 +74,37 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    public void Stop(int voice) => WithVoice(voice, static i => i.Stop());
-    public void Pause(int voice) => WithVoice(voice, static i => i.Pause());
-    public void Resume(int voice) => WithVoice(voice, static i => i.Resume());
+    public void Stop(int voice)
+    {
+        if (!HoldStart(voice, false)) WithVoice(voice, static i => i.Stop());
+    }
+
+    public void Pause(int voice)
+    {
+        if (!HoldStart(voice, false)) WithVoice(voice, static i => i.Pause());
+    }
+
+    public void Resume(int voice)
+    {
+        if (!HoldStart(voice, true)) WithVoice(voice, static i => i.Resume());
+    }
+
+    /// <summary>Whether a held voice starts when released; false when the voice is not held.</summary>
+    private bool HoldStart(int voice, bool start)
+    {
+        var i = HeldIndex(voice);
+        if (i < 0) return false;
+        _held![i] = (voice, start);
+        return true;
+    }
+
+    private int HeldIndex(int voice)
+    {
+        if (_held is not { } held) return -1;
+        for (var i = 0; i < held.Count; i++)
+            if (held[i].Voice == voice) return i;
+        return -1;
+    }
     public void SetVolume(int voice, float volume) => WithVoice(voice, i => i.Volume = Math.Clamp(volume, 0f, 1f));
 
     private void WithVoice(int voice, Action<SoundEffectInstance> act)
@@ -78,7 +124,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     private void ForgetFinishedVoices()
     {
         foreach (var (voice, instance) in _voices)
-            if (instance.State == SoundState.Stopped) _finished.Add(voice);
+            if (instance.State == SoundState.Stopped && HeldIndex(voice) < 0) _finished.Add(voice);
         foreach (var voice in _finished)
         {
             _voices.Remove(voice, out var instance);

@@ -35,7 +35,8 @@ public sealed class DrawListRenderer : IDisposable
     private (int Width, int Height) _lastSize;
     private readonly FontSizes _textSizes = new();
 
-    public DrawListRenderer(GraphicsDevice device, byte[] fontData)
+    /// <param name="early">Pictures of the first frame already being drawn, which the renderer takes over; null for none.</param>
+    public DrawListRenderer(GraphicsDevice device, byte[] fontData, EarlyPictures? early = null)
     {
         _device = device;
         _batch = new SpriteBatch(device);
@@ -44,7 +45,7 @@ public sealed class DrawListRenderer : IDisposable
         _white.SetData([XnaColor.White]);
         _fonts = new FontSystem();
         _fonts.AddFont(fontData);
-        Sprites = new SpriteTextures(device);
+        Sprites = new SpriteTextures(device, early: early);
         _lastSize = (device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
     }
 
@@ -139,14 +140,17 @@ public sealed class DrawListRenderer : IDisposable
     private void PreparePictures(IReadOnlyList<DrawCommand> commands, ScreenSpace space)
     {
         for (var i = 0; i < commands.Count; i++)
-        {
-            var c = commands[i];
-            if (c.Sprite is null || c.Kind is not (DrawKind.Sprite or DrawKind.Rect)) continue;
-            if (c.Kind == DrawKind.Rect && !(c.FillAmount > 0)) continue;
-            var w = MathF.Abs(c.Size.X * space.PixelsPerUnit);
-            var h = MathF.Abs(c.Size.Y * space.PixelsPerUnit);
-            if (w >= 0.5f && h >= 0.5f) Sprites.Prepare(c.Sprite, w, h);
-        }
+            if (PictureSize(commands[i], space, out var w, out var h)) Sprites.Prepare(commands[i].Sprite!, w, h);
+    }
+
+    /// <summary>The size in pixels a command shows its picture at; false when it shows none.</summary>
+    internal static bool PictureSize(in DrawCommand c, ScreenSpace space, out float width, out float height)
+    {
+        width = MathF.Abs(c.Size.X * space.PixelsPerUnit);
+        height = MathF.Abs(c.Size.Y * space.PixelsPerUnit);
+        if (c.Sprite is null || c.Kind is not (DrawKind.Sprite or DrawKind.Rect)) return false;
+        if (c.Kind == DrawKind.Rect && !(c.FillAmount > 0)) return false;
+        return width >= 0.5f && height >= 0.5f;
     }
 
     private void DrawSprite(in DrawCommand c, ScreenSpace space)

@@ -19,10 +19,11 @@ public sealed class SpriteTextures : IDisposable
 
     private readonly PictureCache<Texture2D> _pictures;
 
-    public SpriteTextures(GraphicsDevice device, long budgetBytes = DefaultBudgetBytes)
+    /// <param name="early">Pictures already being drawn, taken over instead of drawn again; null for none.</param>
+    public SpriteTextures(GraphicsDevice device, long budgetBytes = DefaultBudgetBytes, EarlyPictures? early = null)
     {
         _pictures = new(budgetBytes,
-            static (key, urgent) => Task.Factory.StartNew(() => ArtRasterizer.Rasterize(key.Name, key.Width, key.Height, out _),
+            (key, urgent) => early?.Take(key) ?? Task.Factory.StartNew(() => ArtRasterizer.Rasterize(key.Name, key.Width, key.Height, out _),
                 CancellationToken.None, TaskCreationOptions.None, urgent ? TaskScheduler.Default : Unhurried),
             key => new Texture2D(device, key.Width, key.Height, false, SurfaceFormat.Color),
             static (texture, key, pixels, firstRow, rows) =>

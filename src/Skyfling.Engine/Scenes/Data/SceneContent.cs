@@ -43,12 +43,18 @@ public sealed class SceneContent
     /// checking all files together. Subfolders only group files for the designers: names stay the ones the
     /// files give themselves.
     /// </summary>
-    public void LoadFolder(string scenesDir, string templatesDir)
+    public void LoadFolder(string scenesDir, string templatesDir) => LoadFolder(scenesDir, templatesDir, static _ => true);
+
+    /// <summary>
+    /// As <see cref="LoadFolder(string, string)"/>, with only the scene files (full paths) that
+    /// <paramref name="takeScene"/> picks; every template is loaded.
+    /// </summary>
+    public void LoadFolder(string scenesDir, string templatesDir, Func<string, bool> takeScene)
     {
         var log = new ProblemLog();
         var files = new List<SourceText>();
-        ReadFolder(templatesDir, expectScene: false, files, log);
-        ReadFolder(scenesDir, expectScene: true, files, log);
+        ReadFolder(templatesDir, expectScene: false, files, log, static _ => true);
+        ReadFolder(scenesDir, expectScene: true, files, log, takeScene);
         Load(files, log);
     }
 
@@ -74,7 +80,7 @@ public sealed class SceneContent
     /// <summary>Creates the named scene's objects in <paramref name="scene"/>; they wake once all are in place.</summary>
     public void BuildScene(string sceneName, Scene scene) => SceneBuilder(sceneName)(scene);
 
-    private static void ReadFolder(string dir, bool expectScene, List<SourceText> files, ProblemLog log)
+    private static void ReadFolder(string dir, bool expectScene, List<SourceText> files, ProblemLog log, Func<string, bool> take)
     {
         var shown = dir.Replace('\\', '/').TrimEnd('/');
         if (!Directory.Exists(dir))
@@ -84,6 +90,7 @@ public sealed class SceneContent
         }
         foreach (var path in Directory.GetFiles(dir, "*.json", SearchOption.AllDirectories).OrderBy(p => p, StringComparer.Ordinal))
         {
+            if (!take(path)) continue;
             var file = shown + "/" + Path.GetRelativePath(dir, path).Replace('\\', '/');
             try
             {
