@@ -141,15 +141,7 @@ public class KeptDrawListTests
                 }
                 break;
             case 10: sr.flipX = !sr.flipX; break;
-            case 11:
-                var line = w.Lines[rng.Next(w.Lines.Count)];
-                switch (rng.Next(3))
-                {
-                    case 0: line.SetPosition(1, new Vector3(rng.Next(3), rng.Next(3), 0)); break;
-                    case 1: line.sortingOrder = rng.Next(-2, 3); break;
-                    default: line.positionCount = 2 + rng.Next(2); break; // one segment more or fewer
-                }
-                break;
+            case 11: StirLine(w, rng); break;
             case 12:
                 var label = w.Labels[rng.Next(w.Labels.Count)];
                 if (rng.Next(3) == 0) label.text = "";
@@ -229,6 +221,25 @@ public class KeptDrawListTests
         }
     }
 
+    // A line's look changed by setting its fields straight, as the game does, with no word to anyone.
+    private static void StirLine(Stage w, Random rng)
+    {
+        var line = w.Lines[rng.Next(w.Lines.Count)];
+        switch (rng.Next(10))
+        {
+            case 0: line.SetPosition(1, new Vector3(rng.Next(3), rng.Next(3), 0)); break;
+            case 1: line.sortingOrder = rng.Next(-2, 3); break;
+            case 2: line.startWidth = rng.Next(2) == 0 ? 0.1f : 0.3f; break;
+            case 3: line.endColor = new Color(rng.Next(2), 1, 1); break;
+            case 4: line.sortingLayerName = Layers[rng.Next(Layers.Length)]; break;
+            case 5: line.useWorldSpace = !line.useWorldSpace; break;
+            case 6: line.Transform.LocalPosition += new Vector3(0.5f, 0, 0); break; // moves it only in its own space
+            case 7: line.numCapVertices = rng.Next(2) * 4; break;
+            case 8: line.widthMultiplier = rng.Next(2) == 0 ? 1f : 2f; break;
+            default: line.positionCount = 2 + rng.Next(2); break; // one segment more or fewer
+        }
+    }
+
     // The same scene drawn into a list that keeps nothing, every command made afresh (no renderer's or
     // widget's kept command is used), with a UI that has laid nothing out before.
     private static DrawList FromScratch(Scene scene)
@@ -286,6 +297,8 @@ public class KeptDrawListTests
             // Some frames change nothing, some one thing, some several.
             var changes = rng.Next(4) == 0 ? 0 : rng.Next(1, 4);
             for (var i = 0; i < changes; i++) Stir(rt.Scene, w!, rng, ref made);
+            // Lines change often and alone too, so their kept commands are tried in frames that keep the rest.
+            if (changes == 1 && rng.Next(2) == 0) StirLine(w!, rng);
             if (frame == 200) rt.SortingLayers.Define("Default", "Back", "Front"); // layers named again, in another order
             host.Step();
 
