@@ -41,7 +41,7 @@ public class KeptDrawListTests
         return sr;
     }
 
-    private static Stage Build(Scene s, Random rng)
+    private static Stage Build(Scene s, Random rng, bool worldLabels)
     {
         var w = new Stage();
         s.CreateObject("Camera").AddComponent<Camera>();
@@ -57,7 +57,7 @@ public class KeptDrawListTests
             w.Lines.Add(line);
         }
         // Loose world labels draw among the sprites on the front layer.
-        for (var i = 0; i < 2; i++)
+        for (var i = 0; i < (worldLabels ? 2 : 0); i++)
         {
             var label = s.CreateObject($"label{i}").AddComponent<Text>();
             label.text = $"+{i}00";
@@ -70,9 +70,12 @@ public class KeptDrawListTests
             var pic = copy.AddComponent<SpriteRenderer>();
             pic.sprite = new Sprite("spark", Vector2.One);
             pic.sortingLayerName = "Front";
-            var label = s.CreateObject("Label", copy).AddComponent<Text>();
-            label.text = $"{i}0";
-            label.Transform.LocalScale = new Vector3(0.02f, 0.02f, 1);
+            if (worldLabels)
+            {
+                var label = s.CreateObject("Label", copy).AddComponent<Text>();
+                label.text = $"{i}0";
+                label.Transform.LocalScale = new Vector3(0.02f, 0.02f, 1);
+            }
             copy.Transform.LocalPosition = new Vector3(i - 3, 2, 0);
             if (i % 2 == 1) copy.SetActive(false);
             w.Copies.Add(copy);
@@ -143,6 +146,7 @@ public class KeptDrawListTests
             case 10: sr.flipX = !sr.flipX; break;
             case 11: StirLine(w, rng); break;
             case 12:
+                if (w.Labels.Count == 0) break;
                 var label = w.Labels[rng.Next(w.Labels.Count)];
                 if (rng.Next(3) == 0) label.text = "";
                 else if (rng.Next(2) == 0) label.text = $"+{rng.Next(9)}00";
@@ -173,7 +177,12 @@ public class KeptDrawListTests
             case 16:
             case 17:
                 var copy = w.Copies[rng.Next(w.Copies.Count)];
-                var copyLabel = copy.GetComponentInChildren<Text>(includeInactive: true)!;
+                var copyLabel = copy.GetComponentInChildren<Text>(includeInactive: true);
+                if (copyLabel is null)
+                {
+                    copy.SetActive(!copy.ActiveSelf);
+                    break;
+                }
                 switch (rng.Next(5))
                 {
                     case 0: copy.SetActive(!copy.ActiveSelf); break;
@@ -278,16 +287,18 @@ public class KeptDrawListTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void A_kept_list_is_the_list_built_from_nothing_frame_after_frame(int seed)
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    [InlineData(4, false)] // a UI all on the screen
+    [InlineData(5, false)]
+    public void A_kept_list_is_the_list_built_from_nothing_frame_after_frame(int seed, bool worldLabels)
     {
         var rng = new Random(seed);
         Stage? w = null;
         var rt = new GameRuntime();
         rt.SortingLayers.Define(Layers);
-        rt.Scenes.Register("Test", s => w = Build(s, rng));
+        rt.Scenes.Register("Test", s => w = Build(s, rng, worldLabels));
         rt.OpenScene("Test");
         var host = new HeadlessHost(rt);
         host.Step();
@@ -308,6 +319,12 @@ public class KeptDrawListTests
 
             // What the host adds on top of a frame (a notice) is gone by the next one.
             if (frame % 50 == 7) rt.DrawList.AddScreen(new DrawCommand { Kind = DrawKind.Text, Text = "notice" });
+            // Nor what it draws into an emptied list between frames (a notice of its own, in the slots the UI had).
+            if (frame % 50 == 31)
+            {
+                rt.DrawList.Clear();
+                for (var i = 0; i < 4; i++) rt.DrawList.AddScreen(new DrawCommand { Kind = DrawKind.Text, Text = $"notice {i}" });
+            }
         }
         // The run must have gone every way: remaking only the sprites that changed and going through them
         // all, writing single commands into the kept order and sorting afresh.
@@ -321,5 +338,7 @@ public class KeptDrawListTests
         Assert.InRange(rt.Ui.PartialPaints, 20, rt.Ui.Paints - 5);
         Assert.InRange(rt.Ui.RootsKept, 100, 10_000);
         Assert.InRange(rt.Ui.RootsRepeated, 100, 10_000);
+        // A UI all on the screen takes the commands the list still holds in frames that change none of it.
+        if (!worldLabels) Assert.InRange(rt.Ui.ScreensKept, 10, 380);
     }
 }
