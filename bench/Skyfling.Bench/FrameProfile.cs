@@ -56,11 +56,12 @@ internal static class FrameProfile
             var n = what switch { "throw" => 250, "flight" => 50, _ => 1000 };
             var t0 = sw.Elapsed;
             var rt = play.Runtime;
-            var (walks, rootWalks, paints, partial) = (rt.Drawables.Walks, rt.Drawables.RootWalks, rt.Ui.Paints, rt.Ui.PartialPaints);
+            var (walks, rootWalks, paints, partial, kept) = (rt.Drawables.Walks, rt.Drawables.RootWalks, rt.Ui.Paints, rt.Ui.PartialPaints, rt.Ui.ScreensKept);
             for (var i = 0; i < n; i++) play.Runtime.Frame(LevelThrow.Dt);
             if (round == rounds - 1)
                 Console.WriteLine($"{what}: last round {(sw.Elapsed - t0).TotalMicroseconds / n:0.0} µs a frame; draw-list walks {rt.Drawables.Walks - walks}, "
-                                  + $"single roots {rt.Drawables.RootWalks - rootWalks}, UI painted {rt.Ui.Paints - paints} ({rt.Ui.PartialPaints - partial} keeping roots)");
+                                  + $"single roots {rt.Drawables.RootWalks - rootWalks}, UI painted {rt.Ui.Paints - paints} ({rt.Ui.PartialPaints - partial} keeping roots), "
+                                  + $"UI screens kept {rt.Ui.ScreensKept - kept}");
             frames += n;
         }
     }

@@ -14,14 +14,33 @@ public sealed class CoverView : Component
 
     public override void Update() => Fit();
 
+    // What the last fit was worked out from: how much of the world the camera shows, the picture, and the
+    // pose here and above as the fit left it (a scale set here or on a parent since moves the pose on).
+    private Sprite? _fitSprite;
+    private float _fitHalfWidth, _fitHalfHeight;
+    private int _fitPose = -1;
+
     private void Fit()
     {
         var camera = Runtime.Scene.MainCamera;
         var sprite = GetComponent<SpriteRenderer>()?.sprite;
-        if (camera is null || sprite is not { Size: { X: > 0, Y: > 0 } size }) return;
+        if (camera is null || sprite is not { Size: { X: > 0, Y: > 0 } size })
+        {
+            _fitSprite = null;
+            return;
+        }
+        float halfWidth = camera.HalfWidth, halfHeight = camera.HalfHeight;
+        if (ReferenceEquals(sprite, _fitSprite) && Transform.Version == _fitPose
+            && BitConverter.SingleToUInt32Bits(halfWidth) == BitConverter.SingleToUInt32Bits(_fitHalfWidth)
+            && BitConverter.SingleToUInt32Bits(halfHeight) == BitConverter.SingleToUInt32Bits(_fitHalfHeight))
+            return;
         var parent = GameObject.Parent?.Transform.LossyScale ?? Vector3.One;
-        var s = MathF.Max(2 * camera.HalfWidth / (size.X * parent.X), 2 * camera.HalfHeight / (size.Y * parent.Y));
+        var s = MathF.Max(2 * halfWidth / (size.X * parent.X), 2 * halfHeight / (size.Y * parent.Y));
         var scale = new Vector3(s, s, 1);
         if (Transform.LocalScale != scale) Transform.LocalScale = scale;
+        _fitSprite = sprite;
+        _fitHalfWidth = halfWidth;
+        _fitHalfHeight = halfHeight;
+        _fitPose = Transform.Version;
     }
 }

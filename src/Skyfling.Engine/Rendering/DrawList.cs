@@ -39,6 +39,8 @@ public sealed class DrawList
     private object?[] _screenSource = new object?[64];
     private int[] _screenStamp = new int[64];
     private int _screenCount;
+    // Goes up with every screen command written and when the list is emptied.
+    private int _screenWrites;
 
     public Vector2 CameraPosition { get; set; }
     /// <summary>Half the height the camera really shows in this window (<see cref="Camera.HalfHeight"/>).</summary>
@@ -60,6 +62,7 @@ public sealed class DrawList
         Array.Clear(_source, 0, _source.Length);
         Array.Clear(_screenSource, 0, _screenSource.Length);
         _sortedCount = -1;
+        _screenWrites++;
     }
 
     /// <summary>
@@ -187,8 +190,24 @@ public sealed class DrawList
         return at;
     }
 
+    /// <summary>Screen commands written so far; unchanged since a count was taken, no screen slot was written since.</summary>
+    internal int ScreenWrites => _screenWrites;
+
+    /// <summary>
+    /// Takes the first <paramref name="slots"/> screen commands of the last frame as this frame's, as they stand;
+    /// false (and nothing taken) unless nothing was added yet this frame, no screen command was written since
+    /// <see cref="ScreenWrites"/> read <paramref name="writes"/>, and the list holds that many.
+    /// </summary>
+    internal bool KeepScreen(int slots, int writes)
+    {
+        if (_screenCount != 0 || writes != _screenWrites || slots > _screen.Count) return false;
+        _screenCount = slots;
+        return true;
+    }
+
     private void WriteScreen(int at, in DrawCommand c)
     {
+        _screenWrites++;
         if (at < _screen.Count) CollectionsMarshal.AsSpan(_screen)[at] = c;
         else _screen.Add(c);
         CollectionsMarshal.AsSpan(_screen)[at].Sequence = at;

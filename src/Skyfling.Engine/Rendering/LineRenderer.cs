@@ -93,18 +93,84 @@ public sealed class LineRenderer : Component
     }
 
     /// <summary>Adds one segment per pair of neighbouring points, widths and colours shared out along the points.</summary>
-    public void BuildCommands(DrawList list) => Emit(list, -1);
+    public void BuildCommands(DrawList list)
+    {
+        // Added once more to the list that keeps them, they stand in other slots too: that list makes them afresh next time.
+        if (ReferenceEquals(list, _keptIn)) _keptIn = null;
+        Emit(list, -1, keep: false);
+    }
+
+    /// <summary>Adds the commands as <see cref="BuildCommands"/> does, into a list that keeps them for <see cref="PatchCommands"/>.</summary>
+    internal void AddKeptCommands(DrawList list) => Emit(list, -1, keep: true);
 
     /// <summary>How many commands <see cref="BuildCommands"/> adds now.</summary>
     internal int CommandCount => _count < 2 || !IsActiveAndEnabled ? 0 : _count - 1;
 
-    /// <summary>Writes the segments into the world slots from <paramref name="slot"/> on, where they stood last frame.</summary>
-    internal void PatchCommands(DrawList list, int slot) => Emit(list, slot);
-
-    private void Emit(DrawList list, int slot)
+    /// <summary>
+    /// Writes the segments into the world slots from <paramref name="slot"/> on, where they stood last frame;
+    /// nothing at all when this line last wrote those very slots of this list from what it is made of now.
+    /// </summary>
+    internal void PatchCommands(DrawList list, int slot)
     {
+        if (ReferenceEquals(_keptIn, list) && _keptAt == slot && AsWritten()) return;
+        Emit(list, slot, keep: true);
+    }
+
+    // What the commands last written were made from, and where they went (no list when they went nowhere).
+    private DrawList? _keptIn;
+    private int _keptAt;
+    private Vector3[] _keptPoints = new Vector3[2];
+    private int _keptCount, _keptLayer, _keptOrder, _keptPose;
+    private float _keptStartWidth, _keptEndWidth, _keptMultiplier;
+    private Color _keptStartColor, _keptEndColor;
+    private bool _keptCaps, _keptWorldSpace;
+
+    // Numbers bit for bit, as the list compares its commands.
+    private bool AsWritten()
+    {
+        if (_count != _keptCount || useWorldSpace != _keptWorldSpace || (numCapVertices > 0) != _keptCaps
+            || sortingOrder != _keptOrder || sortingLayerID != _keptLayer
+            || !Same(startWidth, _keptStartWidth) || !Same(endWidth, _keptEndWidth) || !Same(widthMultiplier, _keptMultiplier)
+            || !Same(startColor, _keptStartColor) || !Same(endColor, _keptEndColor)
+            || (!useWorldSpace && Transform.Version != _keptPose))
+            return false;
+        for (var i = 0; i < _count; i++)
+        {
+            Vector3 a = _positions[i], b = _keptPoints[i];
+            if (!Same(a.X, b.X) || !Same(a.Y, b.Y) || !Same(a.Z, b.Z)) return false;
+        }
+        return true;
+    }
+
+    private void Keep(DrawList list, int at, int layer)
+    {
+        _keptIn = list;
+        _keptAt = at;
+        if (_keptPoints.Length < _count) _keptPoints = new Vector3[_positions.Length];
+        _positions.AsSpan(0, _count).CopyTo(_keptPoints);
+        _keptCount = _count;
+        _keptLayer = layer;
+        _keptOrder = sortingOrder;
+        _keptPose = useWorldSpace ? 0 : Transform.Version;
+        _keptStartWidth = startWidth;
+        _keptEndWidth = endWidth;
+        _keptMultiplier = widthMultiplier;
+        _keptStartColor = startColor;
+        _keptEndColor = endColor;
+        _keptCaps = numCapVertices > 0;
+        _keptWorldSpace = useWorldSpace;
+    }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToUInt32Bits(a) == BitConverter.SingleToUInt32Bits(b);
+
+    private static bool Same(Color a, Color b) => Same(a.R, b.R) && Same(a.G, b.G) && Same(a.B, b.B) && Same(a.A, b.A);
+
+    private void Emit(DrawList list, int slot, bool keep)
+    {
+        if (keep) _keptIn = null;
         if (_count < 2 || !IsActiveAndEnabled) return;
         var layer = sortingLayerID;
+        var at = slot < 0 ? list.WorldCount : slot;
         var last = _count - 1;
         var prev = WorldPoint(0);
         for (var i = 1; i <= last; i++)
@@ -128,6 +194,7 @@ public sealed class LineRenderer : Component
             else list.SetWorld(slot + i - 1, in command);
             prev = next;
         }
+        if (keep) Keep(list, at, layer);
     }
 
     // Written so the ends come out exactly as set, not a rounding step off.

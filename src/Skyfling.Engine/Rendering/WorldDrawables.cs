@@ -199,7 +199,8 @@ internal sealed class WorldDrawables
                     break;
                 case LineRenderer lr:
                     var slot = list.WorldCount;
-                    lr.BuildCommands(list);
+                    if (_hearsChanges) lr.AddKeptCommands(list);
+                    else lr.BuildCommands(list);
                     _lines.Add((lr, slot, list.WorldCount - slot));
                     break;
             }

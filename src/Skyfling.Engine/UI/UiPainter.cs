@@ -23,9 +23,24 @@ internal sealed class UiPainter
 
     private readonly record struct Span(GameObject Root, int SeenStart, int SeenCount, int TintStart, int TintCount);
 
+    // The list the last paint or repeat wrote its commands into, how many screen commands that list had seen
+    // written once they were in, and how many of the commands went among the world's.
+    private DrawList? _wroteTo;
+    private int _wroteAt, _worldAdded;
+
+    /// <summary>Frames whose UI, all on the screen, took its commands as the list still held them (tests check it happens).</summary>
+    public int ScreensKept { get; private set; }
+
     /// <summary>Adds last paint's commands again, as they were.</summary>
     public void Repeat(DrawList list)
     {
+        // Nothing was made again since, so the commands in the screen slots are these very ones while no one
+        // has written a screen slot of that list since; world commands follow the world's, wherever those end.
+        if (_worldAdded == 0 && ReferenceEquals(list, _wroteTo) && list.KeepScreen(_added.Count, _wroteAt))
+        {
+            ScreensKept++;
+            return;
+        }
         var added = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_added);
         for (var i = 0; i < added.Length; i++)
         {
@@ -33,6 +48,13 @@ internal sealed class UiPainter
             if (added[i].World) list.AddWorld(g, g.Rebuilds, in g.Built);
             else list.AddScreen(g, g.Rebuilds, in g.Built);
         }
+        Wrote(list);
+    }
+
+    private void Wrote(DrawList list)
+    {
+        _wroteTo = list;
+        _wroteAt = list.ScreenWrites;
     }
 
     /// <summary>Whether every button tints its pictures as in the last paint (a press or release changes it).</summary>
@@ -72,6 +94,10 @@ internal sealed class UiPainter
             root.Obj.UiPaintSlot = _spans.Count;
             _spans.Add(new Span(root.Obj, seenStart, _seen.Count - seenStart, tintStart, _tints.Count - tintStart));
         }
+        _worldAdded = 0;
+        foreach (var (_, world) in _added)
+            if (world) _worldAdded++;
+        Wrote(list);
     }
 
     // What one root's graphics drew in the last paint, drawn again; those whose fields were set since are made again.

@@ -44,6 +44,9 @@ public sealed class UiSystem
     internal int RootsKept => _layout.RootsKept;
     internal int RootsRepeated => _painter.RootsRepeated;
 
+    /// <summary>Frames whose screen commands were taken as the draw list held them, not added again.</summary>
+    internal int ScreensKept => _painter.ScreensKept;
+
     /// <summary>
     /// Routes this frame's pointer to the widgets. True when the press landed on a pointer target, and on
     /// every following frame of that press up to and including its release, so the world never sees it.

@@ -41,7 +41,7 @@ public class KeptDrawListTests
         return sr;
     }
 
-    private static Stage Build(Scene s, Random rng)
+    private static Stage Build(Scene s, Random rng, bool worldLabels)
     {
         var w = new Stage();
         s.CreateObject("Camera").AddComponent<Camera>();
@@ -57,7 +57,7 @@ public class KeptDrawListTests
             w.Lines.Add(line);
         }
         // Loose world labels draw among the sprites on the front layer.
-        for (var i = 0; i < 2; i++)
+        for (var i = 0; i < (worldLabels ? 2 : 0); i++)
         {
             var label = s.CreateObject($"label{i}").AddComponent<Text>();
             label.text = $"+{i}00";
@@ -70,9 +70,12 @@ public class KeptDrawListTests
             var pic = copy.AddComponent<SpriteRenderer>();
             pic.sprite = new Sprite("spark", Vector2.One);
             pic.sortingLayerName = "Front";
-            var label = s.CreateObject("Label", copy).AddComponent<Text>();
-            label.text = $"{i}0";
-            label.Transform.LocalScale = new Vector3(0.02f, 0.02f, 1);
+            if (worldLabels)
+            {
+                var label = s.CreateObject("Label", copy).AddComponent<Text>();
+                label.text = $"{i}0";
+                label.Transform.LocalScale = new Vector3(0.02f, 0.02f, 1);
+            }
             copy.Transform.LocalPosition = new Vector3(i - 3, 2, 0);
             if (i % 2 == 1) copy.SetActive(false);
             w.Copies.Add(copy);
@@ -141,16 +144,9 @@ public class KeptDrawListTests
                 }
                 break;
             case 10: sr.flipX = !sr.flipX; break;
-            case 11:
-                var line = w.Lines[rng.Next(w.Lines.Count)];
-                switch (rng.Next(3))
-                {
-                    case 0: line.SetPosition(1, new Vector3(rng.Next(3), rng.Next(3), 0)); break;
-                    case 1: line.sortingOrder = rng.Next(-2, 3); break;
-                    default: line.positionCount = 2 + rng.Next(2); break; // one segment more or fewer
-                }
-                break;
+            case 11: StirLine(w, rng); break;
             case 12:
+                if (w.Labels.Count == 0) break;
                 var label = w.Labels[rng.Next(w.Labels.Count)];
                 if (rng.Next(3) == 0) label.text = "";
                 else if (rng.Next(2) == 0) label.text = $"+{rng.Next(9)}00";
@@ -181,7 +177,12 @@ public class KeptDrawListTests
             case 16:
             case 17:
                 var copy = w.Copies[rng.Next(w.Copies.Count)];
-                var copyLabel = copy.GetComponentInChildren<Text>(includeInactive: true)!;
+                var copyLabel = copy.GetComponentInChildren<Text>(includeInactive: true);
+                if (copyLabel is null)
+                {
+                    copy.SetActive(!copy.ActiveSelf);
+                    break;
+                }
                 switch (rng.Next(5))
                 {
                     case 0: copy.SetActive(!copy.ActiveSelf); break;
@@ -229,6 +230,25 @@ public class KeptDrawListTests
         }
     }
 
+    // A line's look changed by setting its fields straight, as the game does, with no word to anyone.
+    private static void StirLine(Stage w, Random rng)
+    {
+        var line = w.Lines[rng.Next(w.Lines.Count)];
+        switch (rng.Next(10))
+        {
+            case 0: line.SetPosition(1, new Vector3(rng.Next(3), rng.Next(3), 0)); break;
+            case 1: line.sortingOrder = rng.Next(-2, 3); break;
+            case 2: line.startWidth = rng.Next(2) == 0 ? 0.1f : 0.3f; break;
+            case 3: line.endColor = new Color(rng.Next(2), 1, 1); break;
+            case 4: line.sortingLayerName = Layers[rng.Next(Layers.Length)]; break;
+            case 5: line.useWorldSpace = !line.useWorldSpace; break;
+            case 6: line.Transform.LocalPosition += new Vector3(0.5f, 0, 0); break; // moves it only in its own space
+            case 7: line.numCapVertices = rng.Next(2) * 4; break;
+            case 8: line.widthMultiplier = rng.Next(2) == 0 ? 1f : 2f; break;
+            default: line.positionCount = 2 + rng.Next(2); break; // one segment more or fewer
+        }
+    }
+
     // The same scene drawn into a list that keeps nothing, every command made afresh (no renderer's or
     // widget's kept command is used), with a UI that has laid nothing out before.
     private static DrawList FromScratch(Scene scene)
@@ -267,16 +287,18 @@ public class KeptDrawListTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void A_kept_list_is_the_list_built_from_nothing_frame_after_frame(int seed)
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    [InlineData(4, false)] // a UI all on the screen
+    [InlineData(5, false)]
+    public void A_kept_list_is_the_list_built_from_nothing_frame_after_frame(int seed, bool worldLabels)
     {
         var rng = new Random(seed);
         Stage? w = null;
         var rt = new GameRuntime();
         rt.SortingLayers.Define(Layers);
-        rt.Scenes.Register("Test", s => w = Build(s, rng));
+        rt.Scenes.Register("Test", s => w = Build(s, rng, worldLabels));
         rt.OpenScene("Test");
         var host = new HeadlessHost(rt);
         host.Step();
@@ -286,6 +308,8 @@ public class KeptDrawListTests
             // Some frames change nothing, some one thing, some several.
             var changes = rng.Next(4) == 0 ? 0 : rng.Next(1, 4);
             for (var i = 0; i < changes; i++) Stir(rt.Scene, w!, rng, ref made);
+            // Lines change often and alone too, so their kept commands are tried in frames that keep the rest.
+            if (changes == 1 && rng.Next(2) == 0) StirLine(w!, rng);
             if (frame == 200) rt.SortingLayers.Define("Default", "Back", "Front"); // layers named again, in another order
             host.Step();
 
@@ -295,6 +319,12 @@ public class KeptDrawListTests
 
             // What the host adds on top of a frame (a notice) is gone by the next one.
             if (frame % 50 == 7) rt.DrawList.AddScreen(new DrawCommand { Kind = DrawKind.Text, Text = "notice" });
+            // Nor what it draws into an emptied list between frames (a notice of its own, in the slots the UI had).
+            if (frame % 50 == 31)
+            {
+                rt.DrawList.Clear();
+                for (var i = 0; i < 4; i++) rt.DrawList.AddScreen(new DrawCommand { Kind = DrawKind.Text, Text = $"notice {i}" });
+            }
         }
         // The run must have gone every way: remaking only the sprites that changed and going through them
         // all, writing single commands into the kept order and sorting afresh.
@@ -308,5 +338,7 @@ public class KeptDrawListTests
         Assert.InRange(rt.Ui.PartialPaints, 20, rt.Ui.Paints - 5);
         Assert.InRange(rt.Ui.RootsKept, 100, 10_000);
         Assert.InRange(rt.Ui.RootsRepeated, 100, 10_000);
+        // A UI all on the screen takes the commands the list still holds in frames that change none of it.
+        if (!worldLabels) Assert.InRange(rt.Ui.ScreensKept, 10, 380);
     }
 }
