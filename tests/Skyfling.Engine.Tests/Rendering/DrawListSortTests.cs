@@ -18,6 +18,12 @@ public class DrawListSortTests
             [(1, 0), (0, 0), (0, 0)], [(1, 0), (0, 0)], [(1, 0), (0, 0), (0, 0), (0, -1)]] },
         { "a layer too deep to pack, then packed again", [
             [(300, 0), (0, 0), (5, 1)], [(1, 0), (0, 0), (5, 1)], [(1, 0), (0, 0), (5, 1)]] },
+        { "the same pairs in other slots and numbers, then a pair never met before, then one gone", [
+            [(0, 0), (1, 0), (0, 0), (0, -2)], [(1, 0), (0, -2), (1, 0), (0, 0), (0, 0)], [(0, 0), (2, -1), (1, 0)],
+            [(2, -1), (0, -2), (2, -1), (0, 0)], [(0, -2), (0, -2), (2, -1)]] },
+        { "more pairs than are kept, then few", [
+            Enumerable.Range(0, 70).Select(i => (i % 3, 40 - i)).ToArray(), Enumerable.Range(0, 70).Select(i => (i % 3, i - 40)).ToArray(),
+            [(2, 1), (0, 0), (2, 1)], [(0, 0), (2, 1), (0, 0)]] },
     };
 
     [Theory]
