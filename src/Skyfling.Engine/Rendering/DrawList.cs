@@ -23,6 +23,11 @@ public sealed class DrawList
     private ulong[] _slotKeys = new ulong[256];
     // Where each added slot stands in the drawing order.
     private int[] _drawnAt = new int[256];
+    // Who made the command standing at each place of the drawing order, and at which rebuild: a fresh sort
+    // leaves a place whose command is that very one as it is (most of the order, when a few pieces come or go
+    // near its end).
+    private object?[] _drawnSource = new object?[256];
+    private int[] _drawnStamp = new int[256];
     private int[] _changed = new int[256];
     private int _changedCount;
     private int _count;
@@ -58,6 +63,7 @@ public sealed class DrawList
         _world.Clear();
         _screen.Clear();
         Array.Clear(_source, 0, _source.Length);
+        Array.Clear(_drawnSource, 0, _drawnSource.Length);
         Array.Clear(_screenSource, 0, _screenSource.Length);
         _sortedCount = -1;
     }
@@ -137,6 +143,8 @@ public sealed class DrawList
         Array.Resize(ref _stamp, n);
         Array.Resize(ref _slotKeys, n);
         Array.Resize(ref _drawnAt, n);
+        Array.Resize(ref _drawnSource, n);
+        Array.Resize(ref _drawnStamp, n);
         Array.Resize(ref _changed, n);
         _groupOf = new byte[n];
         _keys = new ulong[n];
@@ -214,7 +222,10 @@ public sealed class DrawList
             for (var i = 0; i < _changedCount; i++)
             {
                 var at = _changed[i];
-                drawn[_drawnAt[at]] = _added[at];
+                var place = _drawnAt[at];
+                drawn[place] = _added[at];
+                _drawnSource[place] = _source[at];
+                _drawnStamp[place] = _stamp[at];
             }
             _changedCount = 0;
             return;
@@ -250,13 +261,22 @@ public sealed class DrawList
             keys.Sort(at);
             KeepGroups(keys);
         }
-        _world.Clear();
+        // Places beyond the new end no longer hold what they held.
+        if (_world.Count > n) Array.Clear(_drawnSource, n, _world.Count - n);
         CollectionsMarshal.SetCount(_world, n);
         var drawn = CollectionsMarshal.AsSpan(_world);
+        var sources = _source;
+        var stamps = _stamp;
         for (var i = 0; i < n; i++)
         {
-            drawn[i] = _added[at[i]];
-            _drawnAt[at[i]] = i;
+            var slot = at[i];
+            _drawnAt[slot] = i;
+            if (sources[slot] is { } source && ReferenceEquals(_drawnSource[i], source) && _drawnStamp[i] == stamps[slot]
+                && drawn[i].Sequence == slot)
+                continue;
+            drawn[i] = _added[slot];
+            _drawnSource[i] = sources[slot];
+            _drawnStamp[i] = stamps[slot];
         }
         // A list whose keys cannot be packed sorts afresh every frame, as its slot keys mean nothing.
         _sortedCount = _unpackable ? -1 : n;
