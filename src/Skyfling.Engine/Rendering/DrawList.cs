@@ -23,6 +23,11 @@ public sealed class DrawList
     private ulong[] _slotKeys = new ulong[256];
     // Where each added slot stands in the drawing order.
     private int[] _drawnAt = new int[256];
+    // Who made the command standing at each place of the drawing order, and at which rebuild: a fresh sort
+    // leaves a place whose command is that very one as it is (most of the order, when a few pieces come or go
+    // near its end).
+    private object?[] _drawnSource = new object?[256];
+    private int[] _drawnStamp = new int[256];
     private int[] _changed = new int[256];
     private int _changedCount;
     private int _count;
@@ -60,6 +65,7 @@ public sealed class DrawList
         _world.Clear();
         _screen.Clear();
         Array.Clear(_source, 0, _source.Length);
+        Array.Clear(_drawnSource, 0, _drawnSource.Length);
         Array.Clear(_screenSource, 0, _screenSource.Length);
         _sortedCount = -1;
         _screenWrites++;
@@ -140,7 +146,10 @@ public sealed class DrawList
         Array.Resize(ref _stamp, n);
         Array.Resize(ref _slotKeys, n);
         Array.Resize(ref _drawnAt, n);
+        Array.Resize(ref _drawnSource, n);
+        Array.Resize(ref _drawnStamp, n);
         Array.Resize(ref _changed, n);
+        _groupOf = new byte[n];
         _keys = new ulong[n];
         _at = new int[n];
     }
@@ -155,7 +164,7 @@ public sealed class DrawList
         slot.Sequence = at;
         if ((uint)c.Layer > MaxPackedLayer || at > MaxPackedSequence) _unpackable = true;
         // layer (8 bits) | order with its sign flipped so it sorts as unsigned (32) | sequence (24)
-        var key = ((ulong)(uint)c.Layer << 56) | ((ulong)((uint)c.Order ^ 0x80000000u) << 24) | (uint)at;
+        var key = ((ulong)(uint)c.Layer << 56) | ((ulong)((uint)c.Order ^ 0x80000000u) << SequenceBits) | (uint)at;
         if (at >= _sortedCount || key != _slotKeys[at]) _keysMoved = true;
         _slotKeys[at] = key;
         _changed[_changedCount++] = at;
@@ -232,7 +241,10 @@ public sealed class DrawList
             for (var i = 0; i < _changedCount; i++)
             {
                 var at = _changed[i];
-                drawn[_drawnAt[at]] = _added[at];
+                var place = _drawnAt[at];
+                drawn[place] = _added[at];
+                _drawnSource[place] = _source[at];
+                _drawnStamp[place] = _stamp[at];
             }
             _changedCount = 0;
             return;
@@ -261,24 +273,101 @@ public sealed class DrawList
                 return x.Layer != y.Layer ? x.Layer.CompareTo(y.Layer) : x.Order != y.Order ? x.Order.CompareTo(y.Order) : a.CompareTo(b);
             });
         }
-        else if (n > 1)
+        else if (n > 1 && !SortByGroups(at))
         {
             var keys = _keys.AsSpan(0, n);
             _slotKeys.AsSpan(0, n).CopyTo(keys);
             keys.Sort(at);
+            KeepGroups(keys);
         }
-        _world.Clear();
+        // Places beyond the new end no longer hold what they held.
+        if (_world.Count > n) Array.Clear(_drawnSource, n, _world.Count - n);
         CollectionsMarshal.SetCount(_world, n);
         var drawn = CollectionsMarshal.AsSpan(_world);
+        var sources = _source;
+        var stamps = _stamp;
         for (var i = 0; i < n; i++)
         {
-            drawn[i] = _added[at[i]];
-            _drawnAt[at[i]] = i;
+            var slot = at[i];
+            _drawnAt[slot] = i;
+            if (sources[slot] is { } source && ReferenceEquals(_drawnSource[i], source) && _drawnStamp[i] == stamps[slot]
+                && drawn[i].Sequence == slot)
+                continue;
+            drawn[i] = _added[slot];
+            _drawnSource[i] = sources[slot];
+            _drawnStamp[i] = stamps[slot];
         }
         // A list whose keys cannot be packed sorts afresh every frame, as its slot keys mean nothing.
         _sortedCount = _unpackable ? -1 : n;
         _changedCount = 0;
         _keysMoved = false;
+    }
+
+    // A level draws with few pairs of layer and order, and they seldom change from frame to frame even while
+    // pieces come and go. The pairs the last full sort met are kept in order; while every slot's pair is one of
+    // them, the slots are dealt into their pair's run in added order (a counting sort), which is the very order
+    // the full sort of the packed keys gives, as the added order is the low part of each key.
+    private const int MaxGroups = 64;
+    private readonly ulong[] _groups = new ulong[MaxGroups];
+    private readonly int[] _groupStart = new int[MaxGroups + 1];
+    private int _groupCount;
+    private byte[] _groupOf = new byte[256];
+
+    /// <summary>Sorts that dealt the slots into the kept runs of layer and order (tests check both ways are taken).</summary>
+    internal int GroupSorts { get; private set; }
+
+    private const int SequenceBits = 24;
+
+    // False, with nothing written, when a slot's layer and order is not among the kept ones.
+    private bool SortByGroups(Span<int> at)
+    {
+        var count = _groupCount;
+        if (count == 0) return false;
+        var n = at.Length;
+        var groups = _groups.AsSpan(0, count);
+        var start = _groupStart.AsSpan(0, count + 1);
+        start.Clear();
+        var keys = _slotKeys;
+        var groupOf = _groupOf;
+        var last = ulong.MaxValue;
+        var lastIndex = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var g = keys[i] >> SequenceBits;
+            // Neighbouring slots mostly share their pair (the pieces of one thing).
+            if (g != last)
+            {
+                lastIndex = groups.BinarySearch(g);
+                if (lastIndex < 0) return false;
+                last = g;
+            }
+            groupOf[i] = (byte)lastIndex;
+            start[lastIndex + 1]++;
+        }
+        for (var k = 1; k <= count; k++) start[k] += start[k - 1];
+        for (var i = 0; i < n; i++) at[start[groupOf[i]]++] = i;
+        GroupSorts++;
+        return true;
+    }
+
+    // Takes the pairs of layer and order out of keys a full sort left in order, for the sorts after it.
+    private void KeepGroups(ReadOnlySpan<ulong> sorted)
+    {
+        var count = 0;
+        var last = ulong.MaxValue;
+        for (var i = 0; i < sorted.Length; i++)
+        {
+            var g = sorted[i] >> SequenceBits;
+            if (g == last) continue;
+            if (count == MaxGroups)
+            {
+                _groupCount = 0;
+                return;
+            }
+            _groups[count++] = g;
+            last = g;
+        }
+        _groupCount = count;
     }
 
     // Every field the host reads, numbers bit for bit (a kept -0 is not a new 0); the sequence is the slot's own.

@@ -24,7 +24,8 @@ public sealed class GameObject
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
     private bool _isRemoved;
-    private string _tag = "Untagged";
+    internal const string Untagged = "Untagged";
+    private string _tag = Untagged;
 
     public GameObject(string name = "GameObject")
     {
@@ -45,7 +46,14 @@ public sealed class GameObject
     public string Tag
     {
         get => _tag;
-        set => _tag = string.IsNullOrEmpty(value) ? "Untagged" : value;
+        set
+        {
+            var tag = string.IsNullOrEmpty(value) ? Untagged : value;
+            if (tag == _tag) return;
+            var old = _tag;
+            _tag = tag;
+            if (Scene is { } scene && !IsRemoved) scene.TagChanged(this, old);
+        }
     }
 
     public Transform Transform { get; }

@@ -23,6 +23,9 @@ public sealed class Scene
     private int _compactions;
     // The components of each exact type, in the order they joined: a sealed type is found among its own.
     private readonly Dictionary<Type, List<Component>> _byType = new();
+    // The objects of each tag, in the order they joined the scene or took the tag; removed ones are swept with
+    // the removed components, and every reader skips them.
+    private readonly Dictionary<string, List<GameObject>> _byTag = new();
 
     // What Find<T> last answered for one type: the component, where it stood in _all, and when.
     private readonly record struct Found(Component? Hit, int Index, int Version, int Compactions);
@@ -178,6 +181,7 @@ public sealed class Scene
     private void Adopt(GameObject obj)
     {
         obj.Scene = this;
+        TagTaken(obj);
         foreach (var c in obj.Components) Register(c);
         foreach (var child in obj.Children) Adopt(child);
     }
@@ -374,6 +378,7 @@ public sealed class Scene
         _removedSinceSweep = 0;
         _all.RemoveAll(static c => c.IsRemoved);
         foreach (var same in _byType.Values) same.RemoveAll(static c => c.IsRemoved);
+        foreach (var tagged in _byTag.Values) tagged.RemoveAll(static o => o.IsRemoved);
         _compactions++;
         _updaters.RemoveAll(static c => c.IsRemoved);
         _fixedUpdaters.RemoveAll(static c => c.IsRemoved);
@@ -443,6 +448,34 @@ public sealed class Scene
     }
 
     public GameObject? FindWithTag(string tag) => FirstInTree(o => o.Tag == tag && o.ActiveInHierarchy);
+
+    /// <summary>
+    /// Adds every live object of <paramref name="tag"/> that is active in the tree to <paramref name="into"/>, in
+    /// the order they joined the scene or took the tag (not tree order), without walking the tree.
+    /// </summary>
+    public void CollectWithTag(string tag, List<GameObject> into)
+    {
+        if (!_byTag.TryGetValue(tag, out var tagged)) return;
+        for (var i = 0; i < tagged.Count; i++)
+        {
+            var o = tagged[i];
+            if (!o.IsRemoved && o.ActiveInHierarchy) into.Add(o);
+        }
+    }
+
+    private void TagTaken(GameObject obj)
+    {
+        if (obj.Tag == GameObject.Untagged) return;
+        if (!_byTag.TryGetValue(obj.Tag, out var tagged)) _byTag[obj.Tag] = tagged = new List<GameObject>();
+        tagged.Add(obj);
+    }
+
+    // Tags seldom change once an object is in the scene, so it leaves the list of its old tag at once.
+    internal void TagChanged(GameObject obj, string old)
+    {
+        if (_byTag.TryGetValue(old, out var tagged)) tagged.Remove(obj);
+        TagTaken(obj);
+    }
 
     public List<GameObject> FindGameObjectsWithTag(string tag)
     {

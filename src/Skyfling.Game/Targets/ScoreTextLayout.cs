@@ -37,6 +37,7 @@ public sealed class ScoreTextLayout : Component
 
     private readonly List<Shown> _shown = new();
     private readonly List<(Vector2 Min, Vector2 Max, bool Pig)> _targets = new();
+    private readonly List<GameObject> _tagged = new();
     private readonly float[] _cost = new float[(2 * Columns + 1) * (Rows + 1)];
     private readonly int[] _order = new int[(2 * Columns + 1) * (Rows + 1)];
     private GameObject? _owner;
@@ -87,8 +88,13 @@ public sealed class ScoreTextLayout : Component
 
         _owner = owner;
         _targets.Clear();
-        var roots = Runtime.Scene.Roots;
-        for (var i = 0; i < roots.Count; i++) CollectTargets(roots[i]);
+        // The scene keeps its pigs and bricks by tag, so a burst of numbers does not walk the whole tree for
+        // each; which comes first makes no difference to a place's rank.
+        _tagged.Clear();
+        Runtime.Scene.CollectWithTag("Pig", _tagged);
+        Runtime.Scene.CollectWithTag("Brick", _tagged);
+        for (var i = 0; i < _tagged.Count; i++) CollectTarget(_tagged[i]);
+        _tagged.Clear();
         _owner = null;
 
         var step = new Vector2((size.X + gap) * 0.5f, (size.Y + gap) * 0.5f);
@@ -177,16 +183,7 @@ public sealed class ScoreTextLayout : Component
         return rank;
     }
 
-    // Only what is shown can be in the way, so hidden parts of the scene (other themes' layouts, spare
-    // pieces) are passed over whole.
-    private void CollectTargets(GameObject obj)
-    {
-        if (obj.IsRemoved || !obj.ActiveSelf) return;
-        CollectTarget(obj);
-        var children = obj.Children;
-        for (var i = 0; i < children.Count; i++) CollectTargets(children[i]);
-    }
-
+    // Only what is shown can be in the way: the scene hands over only objects active in the tree.
     private void CollectTarget(GameObject obj)
     {
         if (obj == _owner) return;

@@ -111,4 +111,69 @@ public class SceneFindTests
         Assert.Same(a, hostA.Runtime.Scene.Find<Keeper>());
         Assert.Same(b, hostB.Runtime.Scene.Find<Keeper>());
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Objects_kept_by_tag_are_the_ones_a_walk_of_the_tree_finds_whatever_is_done_to_them(int seed)
+    {
+        var rng = new Random(seed);
+        string[] tags = ["Pig", "Brick", "", "Untagged"];
+        var objects = new List<GameObject>();
+        var made = 0;
+        var host = TestScenes.Open(_ => { });
+        var scene = host.Runtime.Scene;
+        GameObject? Any() => objects.Count == 0 ? null : objects[rng.Next(objects.Count)];
+        GameObject Made(GameObject o)
+        {
+            o.Tag = tags[rng.Next(tags.Length)];
+            o.AddComponent<Keeper>(); // removals of components are what lets the scene sweep its lists
+            objects.Add(o);
+            return o;
+        }
+        var got = new List<GameObject>();
+        for (var frame = 0; frame < 300; frame++)
+        {
+            for (var n = rng.Next(1, 6); n > 0; n--)
+            {
+                var o = Any();
+                switch (rng.Next(7))
+                {
+                    case 0:
+                    case 1: Made(scene.CreateObject($"o{made++}", rng.Next(2) == 0 ? o : null)); break;
+                    case 2: // a tree made apart, tagged before it joins
+                        var at = Any();
+                        var top = Made(new GameObject($"o{made++}"));
+                        var child = Made(new GameObject($"o{made++}"));
+                        child.SetParent(top);
+                        scene.Add(top, at);
+                        break;
+                    case 3: if (o is not null) o.Tag = tags[rng.Next(tags.Length)]; break; // and back again, at times
+                    case 4: o?.SetActive(!o.ActiveSelf); break;
+                    case 5:
+                        if (o is not null) scene.Destroy(o);
+                        break;
+                    default:
+                        var to = Any();
+                        var under = false;
+                        for (var p = to; p is not null; p = p.Parent) under |= p == o;
+                        if (o is not null && !under) o.SetParent(to);
+                        break;
+                }
+            }
+            if (rng.Next(3) > 0)
+            {
+                host.Step();
+                objects.RemoveAll(static o => o.IsRemoved);
+            }
+            foreach (var tag in new[] { "Pig", "Brick" })
+            {
+                got.Clear();
+                scene.CollectWithTag(tag, got);
+                Assert.Equal(scene.FindGameObjectsWithTag(tag).Select(o => o.Name).Order(), got.Select(o => o.Name).Order());
+            }
+        }
+        Assert.InRange(scene.Sweeps, 2, 1000);
+    }
 }

@@ -18,6 +18,12 @@ public class DrawListSortTests
             [(1, 0), (0, 0), (0, 0)], [(1, 0), (0, 0)], [(1, 0), (0, 0), (0, 0), (0, -1)]] },
         { "a layer too deep to pack, then packed again", [
             [(300, 0), (0, 0), (5, 1)], [(1, 0), (0, 0), (5, 1)], [(1, 0), (0, 0), (5, 1)]] },
+        { "the same pairs in other slots and numbers, then a pair never met before, then one gone", [
+            [(0, 0), (1, 0), (0, 0), (0, -2)], [(1, 0), (0, -2), (1, 0), (0, 0), (0, 0)], [(0, 0), (2, -1), (1, 0)],
+            [(2, -1), (0, -2), (2, -1), (0, 0)], [(0, -2), (0, -2), (2, -1)]] },
+        { "more pairs than are kept, then few", [
+            Enumerable.Range(0, 70).Select(i => (i % 3, 40 - i)).ToArray(), Enumerable.Range(0, 70).Select(i => (i % 3, i - 40)).ToArray(),
+            [(2, 1), (0, 0), (2, 1)], [(0, 0), (2, 1), (0, 0)]] },
     };
 
     [Theory]
@@ -55,5 +61,46 @@ public class DrawListSortTests
         Frame("moved", sort: false); // say a frame that threw before drawing
         Frame("moved", sort: true);  // the same commands again: the kept slots already hold them
         Assert.Equal(["a", "moved", "c"], list.World.Select(c => c.Sprite));
+    }
+
+    // Frames of commands, each from a maker (or none) at one of its rebuilds, on a layer; a maker's command at
+    // one rebuild is always the same. A fresh sort keeps in place what already stands where it belongs: what
+    // stands there must be what the frame added, whatever came and went at that place in the frames between.
+    public static TheoryData<string, (string? Maker, int Stamp, int Layer, string Picture)[][]> MadeFrames => new()
+    {
+        { "one from no maker takes a maker's place, then the maker's command comes back", [
+            [("a", 1, 0, "a1"), ("b", 1, 0, "b1")], [(null, 0, 0, "loose"), ("b", 1, 0, "b1")],
+            [("a", 1, 0, "a1"), ("b", 1, 0, "b1"), ("c", 1, 1, "c1")]] },
+        { "the list cut short and grown again, a command drawn last coming back to the end", [
+            [("a", 1, 1, "a1"), ("b", 1, 0, "b1"), ("c", 1, 0, "c1")], [("d", 1, 0, "d1")],
+            [("a", 1, 1, "a1"), ("b", 1, 0, "b1"), ("c", 1, 0, "c1")]] },
+        { "a command rebuilt, and one moved to another layer", [
+            [("a", 1, 0, "a1"), ("b", 1, 0, "b1"), ("c", 1, 0, "c1")], [("a", 2, 0, "a2"), ("b", 1, 0, "b1"), ("c", 1, 0, "c1"), ("d", 1, 0, "d1")],
+            [("a", 2, 0, "a2"), ("b", 2, 1, "b2"), ("c", 1, 0, "c1")], [("a", 2, 0, "a2"), ("b", 1, 0, "b1"), ("c", 1, 0, "c1")]] },
+    };
+
+    [Theory]
+    [MemberData(nameof(MadeFrames))]
+    public void A_fresh_sort_keeps_in_place_only_what_the_frame_added_there(string name, (string? Maker, int Stamp, int Layer, string Picture)[][] frames)
+    {
+        var list = new DrawList();
+        var makers = new Dictionary<string, object>();
+        foreach (var frame in frames)
+        {
+            list.BeginFrame();
+            foreach (var (maker, stamp, layer, picture) in frame)
+            {
+                var command = new DrawCommand { Sprite = $"{name}:{picture}", Layer = layer };
+                if (maker is null) list.AddWorld(command);
+                else
+                {
+                    if (!makers.TryGetValue(maker, out var source)) makers[maker] = source = new object();
+                    list.AddWorld(source, stamp, command);
+                }
+            }
+            list.SortWorld();
+            var expected = frame.OrderBy(c => c.Layer).Select(c => $"{name}:{c.Picture}").ToArray(); // OrderBy is stable
+            Assert.Equal(expected, list.World.Select(c => c.Sprite).ToArray());
+        }
     }
 }

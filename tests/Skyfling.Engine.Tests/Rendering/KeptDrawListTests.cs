@@ -331,6 +331,9 @@ public class KeptDrawListTests
         Assert.InRange(rt.Drawables.FullPasses, 20, 380);
         Assert.InRange(rt.Ui.Paints, 20, 380);
         Assert.InRange(rt.DrawList.FreshSorts, 20, 380);
+        // Most fresh sorts deal the commands into the runs of layer and order the sorts before them met; the list
+        // built from nothing above always sorts in full, so it stands as the check of that.
+        Assert.InRange(rt.DrawList.GroupSorts, 10, rt.DrawList.FreshSorts - 1);
         // And for what was shown or hidden: walking single roots instead of the scene; and in the UI, keeping
         // the layout and commands of roots nothing was done to, making again only the graphics that were set.
         Assert.InRange(rt.Drawables.RootWalks, 20, 1000);
