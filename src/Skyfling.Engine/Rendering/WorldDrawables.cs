@@ -89,12 +89,7 @@ internal sealed class WorldDrawables
     private void Patch(Scene scene, ReadOnlySpan<GameObject> changed)
     {
         _mark++;
-        for (var i = 0; i < changed.Length; i++)
-        {
-            var top = changed[i];
-            while (top.Parent is { } p) top = p;
-            top.DrawMark = _mark;
-        }
+        for (var i = 0; i < changed.Length; i++) changed[i].Top.DrawMark = _mark;
         var roots = scene.Roots;
         _patched.Clear();
         _patchedStarts.Clear();

@@ -58,6 +58,17 @@ public sealed class GameObject
 
     public Transform Transform { get; }
     public GameObject? Parent { get; private set; }
+
+    /// <summary>The scene root this object hangs under; itself when it has no parent.</summary>
+    internal GameObject Top
+    {
+        get
+        {
+            var top = this;
+            while (top.Parent is { } p) top = p;
+            return top;
+        }
+    }
     public IReadOnlyList<GameObject> Children => _children;
     internal List<GameObject> ChildList => _children;
     public IReadOnlyList<Component> Components => _components;

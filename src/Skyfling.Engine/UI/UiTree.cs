@@ -92,12 +92,7 @@ internal sealed class UiTree
     private void Patch(Scene scene, ReadOnlySpan<GameObject> changed)
     {
         _mark++;
-        for (var i = 0; i < changed.Length; i++)
-        {
-            var top = changed[i];
-            while (top.Parent is { } p) top = p;
-            top.UiTreeMark = _mark;
-        }
+        for (var i = 0; i < changed.Length; i++) changed[i].Top.UiTreeMark = _mark;
         (_roots, _keptRoots) = (_keptRoots, _roots);
         (_graphics, _keptGraphics) = (_keptGraphics, _graphics);
         (_entries, _keptEntries) = (_keptEntries, _entries);
