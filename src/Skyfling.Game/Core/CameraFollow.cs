@@ -38,8 +38,11 @@ public sealed class CameraFollow : Component
             }
             else IsFollowing = false;
         }
-        if (autoMove && Transform.Position.X > -10)
-            Transform.Position += new Vector3(-speed * Clock.DeltaTime, 0, 0);
+        // The glide stops at home, not a step beyond it: one slow frame near the end (a load, a collection)
+        // would otherwise leave the slingshot off its place on the screen until the next throw.
+        var at = Transform.Position;
+        if (autoMove && at.X > -10)
+            Transform.Position = new Vector3(MathF.Max(at.X - speed * Clock.DeltaTime, -10), at.Y, at.Z);
         else autoMove = false;
     }
 }

@@ -129,6 +129,24 @@ public class CameraInLevelTests
         else Assert.Equal(-follow.speed * LevelPlayer.FrameTime, CameraX(p), 4);
     }
 
+    // Home is where the slingshot sits on the screen: a glide must end on it whatever the frames' lengths,
+    // a slow frame near the end included.
+    [Theory]
+    [InlineData(-3f, 1f / 60f)]
+    [InlineData(-8f, 0.15f)]
+    public void The_glide_home_stops_at_home_whatever_the_last_frame_lasts(float fromX, float lastFrame)
+    {
+        var p = ReadyLevel();
+        var cam = p.Runtime.Scene.MainCamera!;
+        var follow = p.Runtime.Scene.Find<CameraFollow>()!;
+        var start = cam.Transform.Position;
+        cam.Transform.Position = new Vector3(fromX, start.Y, start.Z);
+        follow.autoMove = true;
+        for (var i = 0; i < 120 && follow.autoMove; i++) p.Runtime.Frame(lastFrame);
+        Assert.False(follow.autoMove);
+        Assert.Equal(new Vector3(-10, start.Y, start.Z), cam.Transform.Position);
+    }
+
     [Fact]
     public void A_missing_pinch_zoom_counts_as_no_pinch_for_the_glide_home()
     {
