@@ -304,49 +304,52 @@ public sealed class Animator : Component
         }
     }
 
-    // The two samplers that run every frame of a moving pose, written out: the same steps as Sample.
+    // The samplers below share the search for where t falls; the two that run every frame of a moving pose
+    // are written out, so no delegate is called per key.
     private static Vector2 SampleVector(List<Keyframe> keys, float t)
     {
-        if (t <= keys[0].time) return keys[0].vector;
-        for (var i = 1; i < keys.Count; i++)
-        {
-            var b = keys[i];
-            if (t > b.time) continue;
-            var a = keys[i - 1];
-            var span = b.time - a.time;
-            return span <= 0 ? b.vector : Vector2.Lerp(a.vector, b.vector, (t - a.time) / span);
-        }
-        return keys[^1].vector;
+        var to = Locate(keys, t, out var from, out var u);
+        return from == to ? keys[to].vector : Vector2.Lerp(keys[from].vector, keys[to].vector, u);
     }
 
     private static float SampleValue(List<Keyframe> keys, float t)
     {
-        if (t <= keys[0].time) return keys[0].value;
-        for (var i = 1; i < keys.Count; i++)
-        {
-            var b = keys[i];
-            if (t > b.time) continue;
-            var a = keys[i - 1];
-            var span = b.time - a.time;
-            if (span <= 0) return b.value;
-            var u = (t - a.time) / span;
-            return a.value + (b.value - a.value) * u;
-        }
-        return keys[^1].value;
+        var to = Locate(keys, t, out var from, out var u);
+        if (from == to) return keys[to].value;
+        float a = keys[from].value, b = keys[to].value;
+        return a + (b - a) * u;
     }
 
     private static T Sample<T>(List<Keyframe> keys, float t, Func<Keyframe, T> read, Func<T, T, float, T> lerp)
     {
-        if (t <= keys[0].time) return read(keys[0]);
+        var to = Locate(keys, t, out var from, out var u);
+        return from == to ? read(keys[to]) : lerp(read(keys[from]), read(keys[to]), u);
+    }
+
+    /// <summary>
+    /// Where <paramref name="t"/> falls among the keys: <paramref name="u"/> of the way from key
+    /// <paramref name="from"/> to the key returned, or on the returned key alone when the two are the same
+    /// (before the first key, after the last, or a span of no length).
+    /// </summary>
+    private static int Locate(List<Keyframe> keys, float t, out int from, out float u)
+    {
+        u = 0;
+        from = 0;
+        if (t <= keys[0].time) return 0;
         for (var i = 1; i < keys.Count; i++)
         {
             var b = keys[i];
             if (t > b.time) continue;
             var a = keys[i - 1];
             var span = b.time - a.time;
-            return span <= 0 ? read(b) : lerp(read(a), read(b), (t - a.time) / span);
+            from = i;
+            if (span <= 0) return i;
+            from = i - 1;
+            u = (t - a.time) / span;
+            return i;
         }
-        return read(keys[^1]);
+        from = keys.Count - 1;
+        return from;
     }
 
     /// <summary>The last key at or before the time (the first key before it starts).</summary>

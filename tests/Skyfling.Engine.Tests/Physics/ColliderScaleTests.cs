@@ -95,12 +95,7 @@ public class ColliderScaleTests
     [InlineData("ground trigger", -10f)]
     public void A_field_changed_on_a_collider_at_rest_is_taken_up_by_the_next_step(string change, float restingY)
     {
-        var t = new PhysicsScene(s =>
-        {
-            Ground(s);
-            Ball(s, new Vector2(0, 0.5f));
-        });
-        t.StepSeconds(2);
+        var t = PhysicsScene.BallAtRest();
         var rb = t.Get<Rigidbody2D>("Ball");
         Assert.True(rb.IsSleeping());
         var ground = t.Get<BoxCollider2D>("Ground");
@@ -129,12 +124,7 @@ public class ColliderScaleTests
     [InlineData("bounciness")]
     public void Friction_and_bounciness_changed_at_rest_reach_the_shape_by_the_next_step(string field)
     {
-        var t = new PhysicsScene(s =>
-        {
-            Ground(s);
-            Ball(s, new Vector2(0, 0.5f));
-        });
-        t.StepSeconds(2);
+        var t = PhysicsScene.BallAtRest();
         var ball = t.Get<CircleCollider2D>("Ball");
 
         if (field == "friction") ball.friction = 0.9f;

@@ -17,6 +17,18 @@ internal sealed class PhysicsScene
         Host = new HeadlessHost(Runtime, frameTime);
     }
 
+    /// <summary>A ball dropped on the ground and left two seconds, long enough to have fallen asleep.</summary>
+    public static PhysicsScene BallAtRest()
+    {
+        var t = new PhysicsScene(s =>
+        {
+            Ground(s);
+            Ball(s, new Vector2(0, 0.5f));
+        });
+        t.StepSeconds(2);
+        return t;
+    }
+
     public GameRuntime Runtime { get; }
     public HeadlessHost Host { get; }
     public Scene Scene => Runtime.Scene;

@@ -239,12 +239,7 @@ public class RigidbodyTests
     [InlineData("bodyType")]
     public void A_setting_changed_on_a_sleeping_body_is_taken_up_by_the_next_step(string setting)
     {
-        var t = new PhysicsScene(s =>
-        {
-            Ground(s);
-            Ball(s, new Vector2(0, 0.5f));
-        });
-        t.StepSeconds(2);
+        var t = PhysicsScene.BallAtRest();
         var rb = t.Get<Rigidbody2D>("Ball");
         Assert.True(rb.IsSleeping());
         var body = rb.Body!;
