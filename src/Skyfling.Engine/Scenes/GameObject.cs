@@ -181,8 +181,10 @@ public sealed class GameObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
-            if (c is T t && !c.IsRemoved) return t;
+        // Asked by many steps every frame: an index loop, without the list's enumerator.
+        var list = _components;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is T t && !list[i].IsRemoved) return t;
         return null;
     }
 

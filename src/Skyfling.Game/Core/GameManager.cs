@@ -62,8 +62,9 @@ public sealed class GameManager : Component
                 AnimateBirdToSlingshot();
                 break;
             case GameState.Playing:
+                // The clock first: past five seconds the walk over every brick, bird and pig need not run.
                 if (slingshot is { slingshotState: SlingshotState.BirdFlying } &&
-                    (BricksBirdsPigsStoppedMoving() || Clock.Time - slingshot.TimeSinceThrown > 5.0f))
+                    (Clock.Time - slingshot.TimeSinceThrown > 5.0f || BricksBirdsPigsStoppedMoving()))
                 {
                     slingshot.Enabled = false;
                     AnimateCameraToStartPosition();
@@ -112,21 +113,27 @@ public sealed class GameManager : Component
     }
 
     /// <summary>True when every remaining brick, bird and pig is at rest: the throw has played out.</summary>
-    public bool BricksBirdsPigsStoppedMoving()
-    {
-        BeginWalk();
-        return !(AnyMoving(Bricks) || AnyMoving(Birds) || AnyMoving(Pigs));
-    }
+    public bool BricksBirdsPigsStoppedMoving() =>
+        !(AnyMoving(Bricks, ref _brickBodies) || AnyMoving(Birds, ref _birdBodies) || AnyMoving(Pigs, ref _pigBodies));
 
-    private bool AnyMoving(List<GameObject> list)
+    // Asked every frame of a flight. An object that sits in two lists is simply looked at twice: the walk
+    // stops at the first one moving, so a second look at one that was not moving answers the same. Each
+    // list's bodies are kept by place, so the walk does not search every object's components each frame.
+    private static bool AnyMoving(List<GameObject> list, ref KeptComponent<Rigidbody2D>[] bodies)
     {
-        foreach (var obj in list)
-            if (Visit(obj) && obj.GetComponent<Rigidbody2D>() is { } body && body.velocity.Length() > Constants.MinVelocity) return true;
+        if (bodies.Length < list.Count) Array.Resize(ref bodies, list.Count);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var obj = list[i];
+            if (obj.Exists() && bodies[i].Of(obj) is { } body && body.velocity.Length() > Constants.MinVelocity) return true;
+        }
         return false;
     }
 
+    private KeptComponent<Rigidbody2D>[] _brickBodies = [], _birdBodies = [], _pigBodies = [];
+
     // One walk over the bricks, birds and pigs still in the scene, each once though it may sit in several
-    // lists. It runs every frame of a flight, so the set is kept and only cleared.
+    // lists.
     private readonly HashSet<GameObject> _visited = new();
 
     private void BeginWalk() => _visited.Clear();

@@ -45,6 +45,10 @@ public sealed class SlingShot : Component
 
     public SlingShot() => _returned = OnReturned;
 
+    // The waiting bird's parts, asked for on every idle frame.
+    private KeptComponent<Animator> _birdAnimator;
+    private KeptComponent<CircleCollider2D> _birdCollider;
+
     /// <summary>Extra steps at the end of <see cref="InitializeBird"/>; the aiming guide hooks in here.</summary>
     public event Action? BirdInitialized;
 
@@ -85,10 +89,10 @@ public sealed class SlingShot : Component
     {
         if (Runtime.Scene.Find<GameManager>() is { } gm && gm.AllPigsDestroyed()) GameManager.CurrentGameState = GameState.Won;
         InitializeBird();
-        if (BirdToThrow?.GetComponent<Animator>() is { } anim) anim.Enabled = false;
+        if (BirdToThrow is { } waiting && _birdAnimator.Of(waiting) is { } anim) anim.Enabled = false;
         DisplaySlingshotLineRenderers();
         var hit = Runtime.PressedCollider;
-        var pressed = hit is not null && BirdToThrow is not null && hit == BirdToThrow.GetComponent<CircleCollider2D>();
+        var pressed = hit is not null && BirdToThrow is not null && hit == _birdCollider.Of(BirdToThrow);
         // A pull begun from the keys or a controller takes hold of the bird as a press on it does.
         if (pressed || Runtime.Scene.Find<KeyPadAim>() is { WentDown: true })
         {
@@ -162,7 +166,7 @@ public sealed class SlingShot : Component
         SetSlingshotLineRenderersActive(true);
         var origin = SlingshotLineRenderer1?.Transform.Position ?? Vector3.Zero;
         leftCatapultToProjectile = new Ray3(origin, Vector3.Zero);
-        if (BirdToThrow.GetComponent<CircleCollider2D>() is { radius: > 0 } circle) circleRadius = 1.9f / circle.radius;
+        if (_birdCollider.Of(BirdToThrow) is { radius: > 0 } circle) circleRadius = 1.9f / circle.radius;
         BirdInitialized?.Invoke();
     }
 

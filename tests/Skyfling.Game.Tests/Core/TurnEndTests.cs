@@ -65,4 +65,72 @@ public class TurnEndTests
         Assert.True(gm.AllPigsDestroyed());
         Assert.Single(gm.Pigs); // the entry stays, reading as gone
     }
+
+    // The motion test keeps each list's bodies between frames: whatever happens to the lists and the bodies,
+    // it must answer as a walk asking every object for its body afresh.
+    private static bool Straightforward(GameManager gm) =>
+        !new[] { gm.Bricks, gm.Birds, gm.Pigs }.Any(list => list.Any(o =>
+            o.Exists() && o.GetComponent<Rigidbody2D>() is { } b && b.velocity.Length() > Constants.MinVelocity));
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_motion_test_sees_bodies_replaced_and_list_places_reused(int seed)
+    {
+        var (gm, bodies, host) = Stage(6);
+        var scene = host.Runtime.Scene;
+        var objects = bodies.Select(b => b.GameObject).ToList();
+        var rng = new Random(seed);
+        var lists = new[] { gm.Bricks, gm.Birds, gm.Pigs };
+        for (var round = 0; round < 1000; round++)
+        {
+            var obj = objects[rng.Next(objects.Count)];
+            switch (rng.Next(6))
+            {
+                case 0:
+                case 5:
+                    // At most one moves, so the answer hangs on that one body being seen.
+                    foreach (var o in objects)
+                        if (o.GetComponent<Rigidbody2D>() is { } still) still.velocity = Vector2.Zero;
+                    if (obj.GetComponent<Rigidbody2D>() is { } body) body.velocity = new Vector2(1, 0);
+                    break;
+                case 1:
+                    // The body goes at the end of the frame; a fresh one, moving or not, may take its place.
+                    if (obj.GetComponent<Rigidbody2D>() is { } gone) scene.Destroy(gone);
+                    host.Step();
+                    if (rng.Next(2) == 0)
+                    {
+                        var fresh = obj.AddComponent<Rigidbody2D>();
+                        fresh.bodyType = RigidbodyType2D.Kinematic;
+                        host.Step();
+                        fresh.velocity = new Vector2(0, rng.Next(4) == 0 ? 1 : 0);
+                    }
+                    break;
+                case 2:
+                    // Another object at the same place of a list.
+                    var list = lists[rng.Next(lists.Length)];
+                    if (list.Count > 0) list[rng.Next(list.Count)] = obj;
+                    break;
+                case 3:
+                    lists[rng.Next(lists.Length)].Add(obj);
+                    break;
+                case 4:
+                    host.Step();
+                    break;
+            }
+            Assert.Equal(Straightforward(gm), gm.BricksBirdsPigsStoppedMoving());
+        }
+    }
+
+    [Fact]
+    public void A_moving_object_put_in_the_place_of_one_at_rest_is_seen()
+    {
+        var (gm, bodies, _) = Stage(3);
+        gm.Pigs = [];
+        Assert.True(gm.BricksBirdsPigsStoppedMoving());
+        bodies[2].velocity = new Vector2(1, 0);
+        gm.Bricks[0] = bodies[2].GameObject;
+        Assert.False(gm.BricksBirdsPigsStoppedMoving());
+    }
 }
