@@ -17,6 +17,9 @@ public sealed class CameraFollow : Component
     public bool autoMove;
     public static CameraFollow? instance;
 
+    // The camera beside it, asked for every frame.
+    private KeptComponent<Camera> _camera;
+
     public override void Start()
     {
         instance = this;
@@ -28,7 +31,7 @@ public sealed class CameraFollow : Component
     {
         // A press while two fingers pinch is part of the zoom, not a call to glide home.
         if (Input.PointerDown && !IsFollowing && CameraPinchToZoom.instance is not { zoom: true }) autoMove = true;
-        if (GetComponent<Camera>() is { orthographicSize: >= 35 }) return;
+        if (_camera.Of(GameObject) is { orthographicSize: >= 35 }) return;
         if (IsFollowing)
         {
             if (BirdToFollow.Exists())

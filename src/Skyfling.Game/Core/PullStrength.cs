@@ -32,6 +32,8 @@ public sealed class PullStrength : Component
     /// <summary>What the bands warm towards at full strength.</summary>
     public Color bandWarm = new(0.85f, 0.27f, 0.1f);
 
+    // Asked for every frame.
+    private KeptFind<SlingShot> _sling;
     private Color _band1;
     private Color _band2;
     private bool _bandsKept;
@@ -52,7 +54,7 @@ public sealed class PullStrength : Component
 
     public override void Update()
     {
-        var sling = Runtime.Scene.Find<SlingShot>();
+        var sling = _sling.In(Runtime.Scene);
         if (sling is not { Enabled: true, slingshotState: SlingshotState.UserPulling } || !sling.BirdToThrow.Exists() ||
             !PullPointer.Held(this) || !PullPointer.World(this, out var pointer))
         {

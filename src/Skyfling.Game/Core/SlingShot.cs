@@ -45,9 +45,11 @@ public sealed class SlingShot : Component
 
     public SlingShot() => _returned = OnReturned;
 
-    // The waiting bird's parts, asked for on every idle frame.
+    // The waiting bird's parts and the level's controller and key aim, asked for on every idle frame.
     private KeptComponent<Animator> _birdAnimator;
     private KeptComponent<CircleCollider2D> _birdCollider;
+    private KeptFind<GameManager> _manager;
+    private KeptFind<KeyPadAim> _keyAim;
 
     /// <summary>Extra steps at the end of <see cref="InitializeBird"/>; the aiming guide hooks in here.</summary>
     public event Action? BirdInitialized;
@@ -87,14 +89,14 @@ public sealed class SlingShot : Component
 
     private void IdleStep()
     {
-        if (Runtime.Scene.Find<GameManager>() is { } gm && gm.AllPigsDestroyed()) GameManager.CurrentGameState = GameState.Won;
+        if (_manager.In(Runtime.Scene) is { } gm && gm.AllPigsDestroyed()) GameManager.CurrentGameState = GameState.Won;
         InitializeBird();
         if (BirdToThrow is { } waiting && _birdAnimator.Of(waiting) is { } anim) anim.Enabled = false;
         DisplaySlingshotLineRenderers();
         var hit = Runtime.PressedCollider;
         var pressed = hit is not null && BirdToThrow is not null && hit == _birdCollider.Of(BirdToThrow);
         // A pull begun from the keys or a controller takes hold of the bird as a press on it does.
-        if (pressed || Runtime.Scene.Find<KeyPadAim>() is { WentDown: true })
+        if (pressed || _keyAim.In(Runtime.Scene) is { WentDown: true })
         {
             slingshotState = SlingshotState.UserPulling;
             if (j == 0)

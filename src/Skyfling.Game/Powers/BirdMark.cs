@@ -50,15 +50,15 @@ public static class BirdMark
     /// <summary>
     /// Whether a power whose use flag is <paramref name="used"/> may fire now: the pointer is held, the
     /// component's own bird is marked and the slingshot has let it fly. A fresh press of a throw key or
-    /// button counts as the pointer held.
+    /// button counts as the pointer held. Asked every physics step, so the caller keeps where the key aim is.
     /// </summary>
-    public static bool Ready(Component self, SlingShot? slingshot, bool used)
+    public static bool Ready(Component self, SlingShot? slingshot, bool used, ref KeptFind<KeyPadAim> keyAim)
     {
         if (used) return false;
         KeyPadAim? aim = null;
         if (!self.Input.WorldPointerHeld)
         {
-            aim = self.Runtime.Scene.Find<KeyPadAim>();
+            aim = keyAim.In(self.Runtime.Scene);
             if (aim is null) return false;
             // The key aim works out its frame on the first ask, which may take hold of a bird; it is asked
             // here whatever the rest says, so it settles at the same moment of the frame as ever. The rest

@@ -12,6 +12,7 @@ namespace Skyfling.Game.Powers;
 /// </summary>
 public sealed class ExplosionBombNew : Component
 {
+    private KeptFind<KeyPadAim> _keyAim;
     public SlingShot? slingshot;
     public bool hasExplode;
     public float explosion_rate = 2;
@@ -37,7 +38,7 @@ public sealed class ExplosionBombNew : Component
     public override void Update()
     {
         BirdMark.RunBomb(this);
-        if (!BirdMark.Ready(this, slingshot, hasExplode)) return;
+        if (!BirdMark.Ready(this, slingshot, hasExplode, ref _keyAim)) return;
         hasExplode = true;
         BirdMark.PlayOwnSound(this);
     }

@@ -7,6 +7,7 @@ namespace Skyfling.Game.Powers;
 /// <summary>The speed bird: one press in flight and it shoots on faster along the line it was flying.</summary>
 public sealed class GoFast : Component
 {
+    private KeptFind<KeyPadAim> _keyAim;
     public SlingShot? slingshot;
     public bool hasFast;
     public float speed = 1.5f;
@@ -21,7 +22,7 @@ public sealed class GoFast : Component
 
     public override void FixedUpdate()
     {
-        if (!BirdMark.Ready(this, slingshot, hasFast)) return;
+        if (!BirdMark.Ready(this, slingshot, hasFast, ref _keyAim)) return;
         fastGoBird();
         BirdMark.PlayOwnSound(this);
         hasFast = true;

@@ -8,6 +8,7 @@ namespace Skyfling.Game.Powers;
 /// <summary>The egg bird: one press in flight drops a heavy egg and kicks the bird off steeply up and forward.</summary>
 public sealed class MakeEgg : Component
 {
+    private KeptFind<KeyPadAim> _keyAim;
     public SlingShot? slingshot;
     public bool hasMake;
     public Template? eggPrefab;
@@ -22,7 +23,7 @@ public sealed class MakeEgg : Component
 
     public override void FixedUpdate()
     {
-        if (!BirdMark.Ready(this, slingshot, hasMake)) return;
+        if (!BirdMark.Ready(this, slingshot, hasMake, ref _keyAim)) return;
         makeEgg();
         BirdMark.PlayOwnSound(this);
         hasMake = true;

@@ -7,6 +7,7 @@ namespace Skyfling.Game.Powers;
 /// <summary>The splitting bird: one press in flight sends a second, faster bird off from the same spot.</summary>
 public sealed class MultiBirds : Component
 {
+    private KeptFind<KeyPadAim> _keyAim;
     public SlingShot? slingshot;
     public bool hasMulti;
     public Template? BirdPrefab;
@@ -22,7 +23,7 @@ public sealed class MultiBirds : Component
 
     public override void FixedUpdate()
     {
-        if (!BirdMark.Ready(this, slingshot, hasMulti)) return;
+        if (!BirdMark.Ready(this, slingshot, hasMulti, ref _keyAim)) return;
         multiBirds();
         BirdMark.PlayOwnSound(this);
         hasMulti = true;

@@ -7,6 +7,7 @@ namespace Skyfling.Game.Powers;
 /// <summary>The grow bird: one press in flight and it swells to a heavy-hitting giant; its collider grows with it.</summary>
 public sealed class Zoom : Component
 {
+    private KeptFind<KeyPadAim> _keyAim;
     /// <summary>The size the bird grows to, whatever its size before.</summary>
     public const float GrownScale = 4f;
     /// <summary>How long the growing takes, in game seconds.</summary>
@@ -25,7 +26,7 @@ public sealed class Zoom : Component
 
     public override void FixedUpdate()
     {
-        if (!BirdMark.Ready(this, slingshot, hasZoom)) return;
+        if (!BirdMark.Ready(this, slingshot, hasZoom, ref _keyAim)) return;
         fastGoBird();
         BirdMark.PlayOwnSound(this);
         hasZoom = true;
