@@ -39,10 +39,17 @@ public sealed class ScoreTextLayout : Component
     private readonly List<(Vector2 Min, Vector2 Max, bool Pig)> _targets = new();
     private readonly List<GameObject> _tagged = new();
     private readonly float[] _cost = new float[(2 * Columns + 1) * (Rows + 1)];
-    private readonly int[] _order = new int[(2 * Columns + 1) * (Rows + 1)];
+    // The orders of places for the last few steps, the one used longest ago first to go: numbers of three and
+    // four digits take turns in a collapse, and each length has its own step.
+    private const int KeptOrders = 4;
+    private readonly int[][] _orders = Enumerable.Range(0, KeptOrders).Select(_ => new int[(2 * Columns + 1) * (Rows + 1)]).ToArray();
+    private readonly Vector2[] _orderedFor = new Vector2[KeptOrders];
+    private readonly int[] _orderUsed = new int[KeptOrders]; // 0: never worked out
+    private int _orderUses;
+
+    /// <summary>Every number sorts its places afresh, without the kept orders (tests compare the two).</summary>
+    internal bool SortEveryTime;
     private GameObject? _owner;
-    private Vector2 _orderedFor;
-    private bool _ordered;
     private float _lastPlaced = float.NegativeInfinity;
     private int _inBurst;
 
@@ -100,9 +107,11 @@ public sealed class ScoreTextLayout : Component
         var step = new Vector2((size.X + gap) * 0.5f, (size.Y + gap) * 0.5f);
         const int n = (2 * Columns + 1) * (Rows + 1);
         // The places to try, nearest first, depend on the step alone: numbers of one length in a burst share it,
-        // so the order worked out for the last one is taken again (the same sort of the same costs, the same order).
-        if (!_ordered || BitConverter.SingleToUInt32Bits(step.X) != BitConverter.SingleToUInt32Bits(_orderedFor.X)
-            || BitConverter.SingleToUInt32Bits(step.Y) != BitConverter.SingleToUInt32Bits(_orderedFor.Y))
+        // so the orders worked out for the last few steps are taken again (the same sort of the same costs, the
+        // same order).
+        var slot = OrderFor(step, out var known);
+        var order = _orders[slot];
+        if (!known || SortEveryTime)
         {
             var k = 0;
             for (var row = 0; row <= Rows; row++)
@@ -112,20 +121,18 @@ public sealed class ScoreTextLayout : Component
                 var dx = col * step.X * 1.3f;
                 var dy = row * step.Y;
                 _cost[k] = dx * dx + dy * dy;
-                _order[k] = (row << 8) | (col + Columns);
+                order[k] = (row << 8) | (col + Columns);
                 k++;
             }
-            Array.Sort(_cost, _order);
-            _orderedFor = step;
-            _ordered = true;
+            Array.Sort(_cost, order);
         }
 
         var best = baseCentre;
         var bestRank = int.MaxValue;
         for (var i = 0; i < n && bestRank > 0; i++)
         {
-            var row = _order[i] >> 8;
-            var col = (_order[i] & 0xFF) - Columns;
+            var row = order[i] >> 8;
+            var col = (order[i] & 0xFF) - Columns;
             var centre = baseCentre + new Vector2(col * step.X, row * step.Y);
             var min = centre - size * 0.5f;
             var max = centre + size * 0.5f;
@@ -146,6 +153,27 @@ public sealed class ScoreTextLayout : Component
         var riseSpeed = rise?.speed ?? 1;
         if (wait > 0 && rise is not null) rise.speed = 0;
         _shown.Add(new Shown { Root = text, Label = label, Rise = rise, RiseSpeed = riseSpeed, Wait = wait });
+    }
+
+    // The kept order for this step, or the slot to work it out in (the one used longest ago).
+    private int OrderFor(Vector2 step, out bool known)
+    {
+        var oldest = 0;
+        for (var i = 0; i < KeptOrders; i++)
+        {
+            if (_orderUsed[i] != 0 && BitConverter.SingleToUInt32Bits(step.X) == BitConverter.SingleToUInt32Bits(_orderedFor[i].X)
+                && BitConverter.SingleToUInt32Bits(step.Y) == BitConverter.SingleToUInt32Bits(_orderedFor[i].Y))
+            {
+                _orderUsed[i] = ++_orderUses;
+                known = true;
+                return i;
+            }
+            if (_orderUsed[i] < _orderUsed[oldest]) oldest = i;
+        }
+        _orderedFor[oldest] = step;
+        _orderUsed[oldest] = ++_orderUses;
+        known = false;
+        return oldest;
     }
 
     public override void Update()

@@ -117,4 +117,37 @@ public class ScoreTextLayoutTests
         for (var j = i + 1; j < texts.Length; j++)
             Assert.False(Overlap(texts[i], texts[j]), $"bonuses {i} and {j} overlap: {texts[i]} {texts[j]}");
     }
+
+    [Fact]
+    public void Kept_orders_of_places_put_every_number_where_a_fresh_sort_would()
+    {
+        // Numbers of five lengths in turn, more than the orders kept, over pigs and bricks close together.
+        var numbers = new[] { 500, 5000, 12, 300, 77777, 5000, 500, 8, 4100, 300, 65000, 9, 500, 5000, 20000, 300 };
+        List<Vector3> Play(bool sortEveryTime)
+        {
+            var stage = new TargetStage(feedback: true);
+            stage.Scene.Find<ScoreTextLayout>()!.SortEveryTime = sortEveryTime;
+            var owners = new[]
+            {
+                stage.PlaceShipped("Pig", new Vector2(-2, 0), 2.4f), stage.PlaceShipped("WoodSquare", new Vector2(0, 0), 1.7f),
+                stage.PlaceShipped("Pig", new Vector2(2, 0), 2.4f), stage.PlaceShipped("WoodBlock", new Vector2(0, 3), 2.5f),
+            };
+            var placed = new List<Vector3>();
+            for (var i = 0; i < numbers.Length; i++)
+            {
+                var owner = owners[i % owners.Length].GetComponents<Component>().First(c => c is Pig or Brick);
+                ScoreText.Spawn(owner, TargetStage.ScoreText, numbers[i], Color.White);
+                // Copies are reused, so every number showing is noted, in the scene's order.
+                placed.AddRange(stage.Scene.Roots.Where(o => o.Name == "ScoreTextUp" && o.ActiveSelf).Select(o => o.Transform.Position));
+                if (i % 5 == 4) stage.Host.Step();
+            }
+            return placed;
+        }
+        var kept = Play(sortEveryTime: false);
+        var fresh = Play(sortEveryTime: true);
+        Assert.Equal(fresh.Count, kept.Count);
+        for (var i = 0; i < kept.Count; i++)
+            Assert.True(fresh[i] == kept[i], $"place {i}: {kept[i]} with kept orders, {fresh[i]} sorted afresh");
+        Assert.True(kept.Distinct().Count() > numbers.Length / 2, "the numbers were spread out, so the orders mattered");
+    }
 }
