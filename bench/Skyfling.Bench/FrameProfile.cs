@@ -234,7 +234,7 @@ internal static class FrameProfile
             var t0 = Stopwatch.GetTimestamp();
             for (var i = 0; i < 200; i++)
             {
-                if (c.TypeInfo.HasUpdate) c.Update();
+                if (c.TypeInfo.HasUpdate && !c.IsUpdateIdle) c.Update();
                 if (c.TypeInfo.HasFixedUpdate) { rt.Clock.InFixedStep = true; c.FixedUpdate(); rt.Clock.InFixedStep = false; }
             }
             var us = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency / 200;

@@ -43,6 +43,28 @@ public abstract class Component
 
     public bool IsActiveAndEnabled => _enabled && !IsRemoved && _gameObject is { ActiveInHierarchy: true };
 
+    private bool _updateIdle;
+
+    /// <summary>
+    /// Set by a component whose per-frame step has nothing to do until one of its own methods is called (a
+    /// hit, a spawn): while it is set the frame leaves the step out, which costs nothing, where a step that
+    /// returns at once still costs a call for every such component every frame. Cleared, the step is back
+    /// from its own place on: in this very pass when that place is still to come, as any switched-on
+    /// component is. It changes nothing else: the component stays switched on and findable.
+    /// </summary>
+    protected bool UpdateIdle
+    {
+        get => _updateIdle;
+        set
+        {
+            if (_updateIdle == value) return;
+            _updateIdle = value;
+            _gameObject?.Scene?.IdleChanged(this);
+        }
+    }
+
+    internal bool IsUpdateIdle => _updateIdle;
+
     public GameRuntime Runtime => GameObject.Scene?.Runtime ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' is not in a running scene.");
     internal GameRuntime? RuntimeOrNull => _gameObject?.Scene?.Runtime;
     public GameClock Clock => Runtime.Clock;

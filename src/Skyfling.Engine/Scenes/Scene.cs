@@ -410,11 +410,11 @@ public sealed class Scene
         _startsCheckedAt = StructureVersion;
     }
 
-    private readonly StepList _updateSteps = new(), _fixedSteps = new();
+    private readonly StepList _updateSteps = new(fixedStep: false), _fixedSteps = new(fixedStep: true);
 
-    internal void RunUpdates() => _updateSteps.Run(this, _updaters, _compactions, fixedStep: false);
+    internal void RunUpdates() => _updateSteps.Run(this, _updaters, _compactions);
 
-    internal void RunFixedUpdates() => _fixedSteps.Run(this, _fixedUpdaters, _compactions, fixedStep: true);
+    internal void RunFixedUpdates() => _fixedSteps.Run(this, _fixedUpdaters, _compactions);
 
     /// <summary>Steps every component by asking each in turn, without the kept lists (tests compare the two).</summary>
     internal void AskEachInTurn() => _updateSteps.AskEachInTurn = _fixedSteps.AskEachInTurn = true;
@@ -424,6 +424,12 @@ public sealed class Scene
 
     /// <summary>Times the step lists were worked out from nothing (tests check showing and hiding needs none).</summary>
     internal int StepListRebuilds => _updateSteps.Rebuilds + _fixedSteps.Rebuilds;
+
+    // The component's per-frame step went idle or came back.
+    internal void IdleChanged(Component c)
+    {
+        if (c.TypeInfo.HasUpdate) _updateSteps.Touch(_updaters, c, c.UpdateSlot);
+    }
 
     // The component started, was switched, shown, hidden or removed: the step lists put it in or take it out.
     private void StepsChanged(Component c)

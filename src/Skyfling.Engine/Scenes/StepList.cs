@@ -2,7 +2,8 @@ namespace Skyfling.Engine.Scenes;
 
 /// <summary>
 /// Runs one kind of step (per frame or per physics step) of a scene's components in the order they joined,
-/// going only through those that can step: started, switched on, shown and not removed. A scene holds
+/// going only through those that can step: started, switched on, shown and not removed (and, for the
+/// per-frame steps, not idle: see <see cref="Component.UpdateIdle"/>). A scene holds
 /// hundreds of components made ahead and kept hidden that never step, so the places of those that can are
 /// kept in order, and the scene tells the list of each component that starts, is switched, shown, hidden or
 /// removed (<see cref="Touch"/>), which puts it in or takes it out. A step that does so to a component after
@@ -11,6 +12,13 @@ namespace Skyfling.Engine.Scenes;
 /// </summary>
 internal sealed class StepList
 {
+    // The physics steps' list or the per-frame steps' list, which leaves out components whose step is idle.
+    private readonly bool _fixedStep;
+
+    public StepList(bool fixedStep) => _fixedStep = fixedStep;
+
+    private bool Steps(Component c) => c.Started && c.IsActiveAndEnabled && (_fixedStep || !c.IsUpdateIdle);
+
     private int[] _live = new int[64];
     private int _liveCount;
     // The list is worked out again from nothing for another scene, after the scene's lists were swept, and
@@ -40,7 +48,7 @@ internal sealed class StepList
             return;
         }
         var at = Array.BinarySearch(_live, 0, _liveCount, slot);
-        var steps = c.Started && c.IsActiveAndEnabled;
+        var steps = Steps(c);
         if (steps == at >= 0) return;
         if (steps)
         {
@@ -59,8 +67,9 @@ internal sealed class StepList
     }
 
     /// <summary>Steps the components of <paramref name="steppers"/> that have started and are switched on and shown.</summary>
-    public void Run(Scene scene, List<Component> steppers, int compactions, bool fixedStep)
+    public void Run(Scene scene, List<Component> steppers, int compactions)
     {
+        var fixedStep = _fixedStep;
         if (_lost || scene != _scene || compactions != _compactions) Rebuild(scene, steppers, compactions);
         var n = steppers.Count;
         var moves = _moves;
@@ -89,7 +98,7 @@ internal sealed class StepList
         for (var i = next; i < n && i < steppers.Count; i++)
         {
             var c = steppers[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            if (!Steps(c)) continue;
             if (fixedStep) c.FixedUpdate();
             else c.Update();
         }
@@ -101,7 +110,7 @@ internal sealed class StepList
         for (var i = 0; i < steppers.Count; i++)
         {
             var c = steppers[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            if (!Steps(c)) continue;
             if (_liveCount == _live.Length) Array.Resize(ref _live, _liveCount * 2);
             _live[_liveCount++] = i;
         }

@@ -40,6 +40,8 @@ public sealed class HitLook : Component
         _intact = sr?.sprite;
         _ownColour = sr?.color ?? Color.White;
         _startHealth = Health();
+        // Its step only brings the colour back after a flash; a hit before its first frame may have begun one.
+        UpdateIdle = !(_flashLeft > 0);
     }
 
     /// <summary>A hit at <paramref name="speed"/> (the hitter's own speed) that cost this target health.</summary>
@@ -54,6 +56,7 @@ public sealed class HitLook : Component
         {
             _flashLeft = flashSeconds;
             sr.color = flash;
+            UpdateIdle = false;
         }
         effects.Knock(knock, speed);
         var (at, away) = Contact(collision);
@@ -75,9 +78,16 @@ public sealed class HitLook : Component
 
     public override void Update()
     {
-        if (_flashLeft <= 0) return;
+        if (_flashLeft <= 0)
+        {
+            UpdateIdle = true;
+            return;
+        }
         _flashLeft -= Clock.DeltaTime;
-        if (_flashLeft > 0 || GetComponent<SpriteRenderer>() is not { } sr) return;
+        if (_flashLeft > 0) return;
+        // The flash is over, whatever the colour can be put back: nothing to do until the next hit.
+        UpdateIdle = true;
+        if (GetComponent<SpriteRenderer>() is not { } sr) return;
         sr.color = _ownColour;
     }
 

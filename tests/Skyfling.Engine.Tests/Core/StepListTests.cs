@@ -26,6 +26,9 @@ public class StepListTests
         { "switch B on again", false, "1:C 2:B 2:C 3:B 3:C" },
         { "hide B", false, "1:B 1:C 2:C 3:C" },
         { "add D", false, "1:B 1:C 2:B 2:C 3:B 3:C 3:D" },
+        { "send B idle", false, "1:B 1:C 2:C 3:C" },
+        { "bring B back from idle", false, "1:C 2:B 2:C 3:B 3:C" },
+        { "send B idle", true, "1:B 1:C 2:B 2:C 3:B 3:C" }, // physics steps are never idle
         { "switch B off", true, "1:B 1:C 2:C 3:C" },
         { "switch B on again", true, "1:C 2:B 2:C 3:B 3:C" },
     };
@@ -52,12 +55,15 @@ public class StepListTests
                     case "switch B on again": b!.Enabled = true; break;
                     case "hide B": b!.GameObject.SetActive(false); break;
                     case "add D": s.CreateObject("D").AddComponent<Journal>(); break;
+                    case "send B idle": b!.Idle(true); break;
+                    case "bring B back from idle": b!.Idle(false); break;
                 }
             };
         }, 0.02f);
         // Everyone starts and steps once; for the case that brings B back, it is then switched off from outside.
         host.Step();
         if (action == "switch B on again") b!.Enabled = false;
+        if (action == "bring B back from idle") b!.Idle(true);
 
         foreach (var j in host.Runtime.Scene.FindComponents<Journal>()) j.Log.Clear();
         for (frame = 1; frame <= 3; frame++)
@@ -82,6 +88,8 @@ public class StepListTests
         public List<Busy> Cast = null!;
         public List<GameObject> Holders = null!;
         public int Made;
+        // Also sends others' per-frame steps idle and back, as a target's look does between hits.
+        public bool Idles;
 
         public override void Update() => Act("u");
         public override void FixedUpdate() => Act("f");
@@ -91,8 +99,9 @@ public class StepListTests
             Log.Add(kind + Name);
             if (Rng.Next(4) != 0) return;
             var other = Cast[Rng.Next(Cast.Count)];
-            switch (Rng.Next(7))
+            switch (Rng.Next(Idles ? 8 : 7))
             {
+                case 7: other.UpdateIdle = !other.UpdateIdle; break;
                 case 0: other.Enabled = !other.Enabled; break;
                 case 1:
                 case 2: other.GameObject.SetActive(!other.GameObject.ActiveSelf); break;
@@ -124,16 +133,17 @@ public class StepListTests
             b.Rng = like.Rng;
             b.Cast = like.Cast;
             b.Holders = like.Holders;
+            b.Idles = like.Idles;
             return b;
         }
     }
 
-    private static (List<string> Log, int Rebuilds, int Sweeps) PlayBusy(int seed, bool askEachInTurn)
+    private static (List<string> Log, int Rebuilds, int Sweeps) PlayBusy(int seed, bool askEachInTurn, bool idles = false)
     {
         var log = new List<string>();
         var host = TestScenes.Open(s =>
         {
-            var first = new Busy { Log = log, Rng = new Random(seed), Cast = new(), Holders = new() };
+            var first = new Busy { Log = log, Rng = new Random(seed), Cast = new(), Holders = new(), Idles = idles };
             for (var h = 0; h < 4; h++) first.Holders.Add(s.CreateObject($"holder{h}"));
             var firstObj = s.CreateObject("a0");
             firstObj.AddComponent(first);
@@ -147,13 +157,16 @@ public class StepListTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Kept_step_lists_step_what_asking_each_component_in_turn_steps(int seed)
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(4, true)]
+    public void Kept_step_lists_step_what_asking_each_component_in_turn_steps(int seed, bool idles)
     {
-        var (kept, rebuilds, sweeps) = PlayBusy(seed, askEachInTurn: false);
-        var (asked, _, _) = PlayBusy(seed, askEachInTurn: true);
+        var (kept, rebuilds, sweeps) = PlayBusy(seed, askEachInTurn: false, idles);
+        var (asked, _, _) = PlayBusy(seed, askEachInTurn: true, idles);
 
         Assert.True(kept.Count > 5000, $"only {kept.Count} steps");
         var first = Enumerable.Range(0, Math.Min(kept.Count, asked.Count)).FirstOrDefault(i => kept[i] != asked[i], -1);

@@ -23,6 +23,9 @@ internal sealed class Journal : Component
 
     private void Note(string what) => Log.Add($"{Label}{what}");
 
+    /// <summary>Sends the per-frame step idle or brings it back.</summary>
+    public void Idle(bool idle) => UpdateIdle = idle;
+
     public override void Awake() => Note("awake");
     public override void OnEnable() => Note("enable");
     public override void Start() => Note("start");

@@ -201,4 +201,41 @@ public class HitFeedbackTests
         Assert.Equal(effects.pieces, effects.Flying);
         Assert.True(flying - still < 512, $"20 frames of flying pieces allocated {flying - still} bytes more than 20 still ones");
     }
+
+    [Theory]
+    // frames at which the pig is hit softly (before that frame's step)
+    [InlineData(new[] { 0 })]
+    [InlineData(new[] { 0, 4 })]     // again during the flash: it starts over
+    [InlineData(new[] { 0, 40 })]    // again long after the first flash is over
+    [InlineData(new[] { 3, 12, 13 })]
+    public void A_hit_pig_flashes_for_its_flash_time_and_gets_its_own_colour_back_each_time(int[] hits)
+    {
+        var stage = new TargetStage(feedback: true);
+        var pig = stage.PlaceShipped("Pig", Vector2.Zero, 2.4f);
+        var look = pig.GetComponent<HitLook>()!;
+        var sr = pig.GetComponent<SpriteRenderer>()!;
+        var own = sr.color;
+        Assert.True(look.flash.A > 0 && !look.flash.Equals(own), "the shipped pig flashes in a colour of its own");
+        stage.Host.Step(5); // long settled and quiet before the first hit
+
+        // The flash as the frames count it down: set by a hit, less a frame's time each frame, over at or below 0.
+        var left = 0f;
+        var dt = stage.Runtime.Clock.DeltaTime;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            if (hits.Contains(frame))
+            {
+                var hit = stage.HitBy(pig, 2, "Bird");
+                pig.GetComponent<Pig>()!.OnCollisionEnter2D(hit);
+                // The hitter is done; it must not touch the pig again.
+                hit.gameObject.GetComponent<Skyfling.Engine.Physics.Rigidbody2D>()!.velocity = Vector2.Zero;
+                stage.Scene.Destroy(hit.gameObject);
+                left = look.flashSeconds;
+            }
+            stage.Host.Step();
+            if (left > 0) left -= dt;
+            Assert.True(pig.Exists(), "a soft hit leaves the pig alive");
+            Assert.True((left > 0 ? look.flash : own).Equals(sr.color), $"frame {frame}: {sr.color}, flash left {left}");
+        }
+    }
 }
