@@ -113,23 +113,41 @@ public sealed class GameManager : Component
     }
 
     /// <summary>True when every remaining brick, bird and pig is at rest: the throw has played out.</summary>
-    public bool BricksBirdsPigsStoppedMoving() =>
-        !(AnyMoving(Bricks, ref _brickBodies) || AnyMoving(Birds, ref _birdBodies) || AnyMoving(Pigs, ref _pigBodies));
-
-    // Asked every frame of a flight. An object that sits in two lists is simply looked at twice: the walk
-    // stops at the first one moving, so a second look at one that was not moving answers the same. Each
-    // list's bodies are kept by place, so the walk does not search every object's components each frame.
-    private static bool AnyMoving(List<GameObject> list, ref KeptComponent<Rigidbody2D>[] bodies)
+    public bool BricksBirdsPigsStoppedMoving()
     {
-        if (bodies.Length < list.Count) Array.Resize(ref bodies, list.Count);
-        for (var i = 0; i < list.Count; i++)
+        // The one seen moving last time most likely still is (the bird in flight, a falling brick), so it is
+        // looked at first and usually answers alone; the answer is the same in any order.
+        if (_moverList >= 0 && Moving(_moverList, _moverIndex)) return false;
+        for (var list = 0; list < 3; list++)
         {
-            var obj = list[i];
-            if (obj.Exists() && bodies[i].Of(obj) is { } body && body.velocity.Length() > Constants.MinVelocity) return true;
+            var count = List(list).Count;
+            for (var i = 0; i < count; i++)
+            {
+                if (!Moving(list, i)) continue;
+                _moverList = list;
+                _moverIndex = i;
+                return false;
+            }
         }
-        return false;
+        return true;
     }
 
+    private List<GameObject> List(int list) => list switch { 0 => Bricks, 1 => Birds, _ => Pigs };
+
+    // Asked every frame of a flight. An object that sits in two lists is simply looked at twice: a second
+    // look at one that was not moving answers the same. Each list's bodies are kept by place, so the walk
+    // does not search every object's components each frame.
+    private bool Moving(int list, int i)
+    {
+        var objects = List(list);
+        if (i >= objects.Count) return false;
+        ref var bodies = ref list == 0 ? ref _brickBodies : ref list == 1 ? ref _birdBodies : ref _pigBodies;
+        if (bodies.Length < objects.Count) Array.Resize(ref bodies, objects.Count);
+        var obj = objects[i];
+        return obj.Exists() && bodies[i].Of(obj) is { } body && body.velocity.Length() > Constants.MinVelocity;
+    }
+
+    private int _moverList = -1, _moverIndex;
     private KeptComponent<Rigidbody2D>[] _brickBodies = [], _birdBodies = [], _pigBodies = [];
 
     // One walk over the bricks, birds and pigs still in the scene, each once though it may sit in several

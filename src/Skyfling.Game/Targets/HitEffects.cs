@@ -251,6 +251,7 @@ public sealed class HitEffects : Component
         piece.Age = 0;
         piece.Life = life;
         _anyFlying = true;
+        UpdateIdle = false;
         var sr = piece.Renderer;
         sr.sprite = sprite;
         sr.flipX = Range(0, 1) < 0.5f;
@@ -260,8 +261,12 @@ public sealed class HitEffects : Component
 
     public override void Update()
     {
-        // Between knocks nothing flies: the pool is not gone through.
-        if (!_anyFlying) return;
+        // Between knocks nothing flies: the pool is not gone through, and the step waits for the next piece.
+        if (!_anyFlying)
+        {
+            UpdateIdle = true;
+            return;
+        }
         var dt = Clock.DeltaTime;
         if (!(dt > 0)) return;
         var flying = false;

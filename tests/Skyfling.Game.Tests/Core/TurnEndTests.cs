@@ -86,7 +86,7 @@ public class TurnEndTests
         for (var round = 0; round < 1000; round++)
         {
             var obj = objects[rng.Next(objects.Count)];
-            switch (rng.Next(6))
+            switch (rng.Next(7))
             {
                 case 0:
                 case 5:
@@ -114,6 +114,11 @@ public class TurnEndTests
                     break;
                 case 3:
                     lists[rng.Next(lists.Length)].Add(obj);
+                    break;
+                case 6:
+                    // An entry taken out: what moves there counts no more.
+                    var shorter = lists[rng.Next(lists.Length)];
+                    if (shorter.Count > 0) shorter.RemoveAt(rng.Next(shorter.Count));
                     break;
                 case 4:
                     host.Step();
