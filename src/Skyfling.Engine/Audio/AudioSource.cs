@@ -32,6 +32,10 @@ public sealed class AudioSource : Component
     private bool _paused;
     private float _sentVolume;
 
+    // A level holds dozens of sources, nearly all silent: the step that passes on volume changes waits
+    // while nothing plays.
+    public AudioSource() => UpdateIdle = true;
+
     /// <summary>
     /// True from <see cref="Play"/> until the clip's length has passed in real time (never ending for a
     /// loop), false once stopped and while paused.
@@ -75,6 +79,7 @@ public sealed class AudioSource : Component
         _voiceLoops = loop;
         _voiceLength = clip.length;
         _voice = _backend.Play(clip, _sentVolume, _voiceLoops);
+        UpdateIdle = _voice == 0;
         _resumedAt = Now;
         _playedBefore = 0;
         _paused = false;
@@ -85,6 +90,7 @@ public sealed class AudioSource : Component
         if (_voice == 0) return;
         var voice = _voice;
         _voice = 0;
+        UpdateIdle = true;
         _paused = false;
         _backend?.Stop(voice);
     }

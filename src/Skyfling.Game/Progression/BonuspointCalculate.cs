@@ -12,6 +12,9 @@ public sealed class BonuspointCalculate : Component
     public int now;
     public float time;
 
+    // Every count asks for the timer every frame, and a collapse runs many counts at once.
+    private KeptFind<Timer> _timer;
+
     public override void Start() => instance = this;
 
     public void BonusPoint(int points)
@@ -26,7 +29,7 @@ public sealed class BonuspointCalculate : Component
         while (true)
         {
             yield return time > 0 ? Wait.Seconds(time) : Wait.NextFrame;
-            if (Runtime.Scene.Find<Timer>() is not { } timer || now >= timer.score) yield break;
+            if (_timer.In(Runtime.Scene) is not { } timer || now >= timer.score) yield break;
             now += increment;
             // Many counts run at once in a collapse; the header makes its string once a frame, when drawn.
             if (timer.RunningScoreText() is { } text) text.ShowNumber("Score \n", now);

@@ -162,6 +162,23 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_source_played_again_after_a_silent_spell_passes_on_volume_changes_and_a_stopped_one_sends_none()
+    {
+        var source = AddSource(loop: true);
+        source.Play();
+        _host.Step();
+        source.Stop();
+        source.volume = 0.3f; // nothing plays: nothing to tell
+        _host.Step(10);
+        source.Play();
+        _host.Step();
+        source.volume = 0.7f;
+        _host.Step();
+        Assert.Equal(["volume #2 0.7"], _audio.Calls.Where(c => c.StartsWith("volume")));
+        Assert.Equal(0.7f, _audio.Voices[2].Volume);
+    }
+
+    [Fact]
     public void Removing_the_object_stops_its_voice()
     {
         var source = AddSource(loop: true);
