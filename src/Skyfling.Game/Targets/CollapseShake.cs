@@ -58,12 +58,18 @@ public sealed class CollapseShake : Component
     {
         _amplitude = Math.Max(Shaking ? _amplitude * (_left / seconds) : 0, share);
         _left = seconds;
+        UpdateIdle = false;
     }
 
     public override void Update()
     {
         var dt = Clock.DeltaTime;
-        if (!Shaking && !_offsetSet) return;
+        if (!Shaking && !_offsetSet)
+        {
+            // Still and settled: nothing to do until the next kick.
+            UpdateIdle = true;
+            return;
+        }
         var cam = Runtime.Scene.MainCamera;
         if (cam is null) return;
         // Paused or frozen: hold the picture still, where it belongs.

@@ -153,6 +153,7 @@ public sealed class ScoreTextLayout : Component
         var riseSpeed = rise?.speed ?? 1;
         if (wait > 0 && rise is not null) rise.speed = 0;
         _shown.Add(new Shown { Root = text, Label = label, Rise = rise, RiseSpeed = riseSpeed, Wait = wait });
+        UpdateIdle = false;
     }
 
     // The kept order for this step, or the slot to work it out in (the one used longest ago).
@@ -178,6 +179,12 @@ public sealed class ScoreTextLayout : Component
 
     public override void Update()
     {
+        // No number showing: nothing to do until the next one is placed.
+        if (_shown.Count == 0)
+        {
+            UpdateIdle = true;
+            return;
+        }
         var dt = Clock.DeltaTime;
         for (var i = _shown.Count - 1; i >= 0; i--)
         {

@@ -150,4 +150,22 @@ public class ScoreTextLayoutTests
             Assert.True(fresh[i] == kept[i], $"place {i}: {kept[i]} with kept orders, {fresh[i]} sorted afresh");
         Assert.True(kept.Distinct().Count() > numbers.Length / 2, "the numbers were spread out, so the orders mattered");
     }
+
+    [Fact]
+    public void Every_number_of_a_burst_after_a_quiet_spell_starts_rising_after_its_short_wait()
+    {
+        var stage = new TargetStage(feedback: true);
+        var pig = stage.PlaceShipped("Pig", Vector2.Zero, 2.4f).GetComponent<Pig>()!;
+        var template = TargetStage.Shipped("ScoreTextUp");
+        ScoreText.Spawn(pig, template, 500, Color.White);
+        stage.Host.StepSeconds(3); // that number is gone, and nothing is showing for a long while
+
+        for (var i = 0; i < 4; i++) ScoreText.Spawn(pig, template, 5000 + i, Color.White);
+        var shown = stage.Scene.Roots.Where(o => o.Name == "ScoreTextUp" && o.ActiveSelf).ToList();
+        Assert.Equal(4, shown.Count);
+        var rises = shown.Select(o => o.GetComponentInChildren<Skyfling.Engine.Animation.Animator>()!).ToList();
+        Assert.Contains(rises, r => r.speed == 0); // the later ones of the burst wait
+        stage.Host.StepSeconds(0.5f);
+        Assert.All(rises, r => Assert.True(r.speed > 0, "every number rises once its wait is over"));
+    }
 }
