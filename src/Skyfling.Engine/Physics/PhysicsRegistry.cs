@@ -15,6 +15,8 @@ internal sealed class PhysicsRegistry
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly List<Collider2D> _colliders = new();
     private readonly List<Collider2D> _pending = new();
+    // Bodies turned while asleep without being woken (Rigidbody2D.HeldAsleep).
+    private readonly List<Rigidbody2D> _held = new();
 
     public PhysicsRegistry(PhysicsWorld owner, World world)
     {
@@ -37,10 +39,46 @@ internal sealed class PhysicsRegistry
         for (var i = 0; i < bodies.Count; i++) bodies[i].PreStep(dt, gravity);
     }
 
-    public void PostStep()
+    public void PostStep(float dt)
     {
         var bodies = _bodies;
         for (var i = 0; i < bodies.Count; i++) bodies[i].PostStep();
+        var held = _held;
+        for (var i = held.Count - 1; i >= 0; i--)
+        {
+            var rb = held[i];
+            rb.AdvanceHold(dt);
+            if (!rb.HeldAsleep) SwapRemoveAt(held, i);
+        }
+    }
+
+    public void Hold(Rigidbody2D rb) => _held.Add(rb);
+
+    /// <summary>
+    /// Right before the step: a held body that could now be touched, joined or moved, or that something
+    /// woke, is given back the state it would have had awake. The contacts the step would look for first are
+    /// looked for now (nothing changes in between, so they are the same), so one that starts a touch with a
+    /// held body in this very step is seen.
+    /// </summary>
+    public void SettleHeld()
+    {
+        var held = _held;
+        if (held.Count == 0) return;
+        AetherInternals.FindNewContacts(_world.ContactManager);
+        for (var i = held.Count - 1; i >= 0; i--)
+        {
+            var rb = held[i];
+            if (!rb.MustLeaveHold()) continue;
+            rb.LeaveHold();
+            SwapRemoveAt(held, i);
+        }
+    }
+
+    private static void SwapRemoveAt(List<Rigidbody2D> list, int index)
+    {
+        var last = list.Count - 1;
+        list[index] = list[last];
+        list.RemoveAt(last);
     }
 
     public void SyncPoses()
@@ -67,6 +105,7 @@ internal sealed class PhysicsRegistry
         _bodies.Clear();
         _colliders.Clear();
         _pending.Clear();
+        _held.Clear();
     }
 
     public void AddBody(Rigidbody2D rb)
@@ -97,6 +136,7 @@ internal sealed class PhysicsRegistry
         }
         SwapRemove(_bodies, rb.ListIndex, static (r, i) => r.ListIndex = i);
         rb.ListIndex = -1;
+        if (rb.HeldAsleep) _held.Remove(rb);
         if (body.World is not null) _world.Remove(body);
         rb.Destroyed();
     }

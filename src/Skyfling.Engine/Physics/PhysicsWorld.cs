@@ -49,6 +49,8 @@ public sealed class PhysicsWorld
     public int ColliderCount => _registry.ColliderCount;
     public int JointCount => _joints.Count;
     internal World Native => _world;
+    /// <summary>Every turn wakes its body, as it once did: the physics tests run both ways and compare what follows.</summary>
+    internal bool TurnsAlwaysWake;
     internal int NativeBodyCount => _world.BodyList.Count;
     internal int NativeJointCount => _world.JointList.Count;
 
@@ -60,10 +62,11 @@ public sealed class PhysicsWorld
         _registry.RefreshColliders();
         _registry.PreStep(dt, _world.Gravity);
         _joints.Refresh();
+        _registry.SettleHeld();
 
         _world.Step(dt);
 
-        _registry.PostStep();
+        _registry.PostStep(dt);
     }
 
     /// <summary>
@@ -109,6 +112,7 @@ public sealed class PhysicsWorld
     }
 
     internal void AddBody(Rigidbody2D rb) => _registry.AddBody(rb);
+    internal void Hold(Rigidbody2D rb) => _registry.Hold(rb);
     internal void RemoveBody(Rigidbody2D rb) => _registry.RemoveBody(rb);
     internal void AddCollider(Collider2D c) => _registry.AddCollider(c);
     internal void RemoveCollider(Collider2D c) => _registry.RemoveCollider(c);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using nkast.Aether.Physics2D;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Skyfling.Engine.Scenes;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -74,6 +76,15 @@ public sealed class Rigidbody2D : Component
     private AVector2 _savedVelocity;
     private float _savedAngularVelocity;
     private AVector2 _preStepPosition;
+
+    // A sleeping kinematic body that is only turned in place (a waiting bird's idle rock) is turned without
+    // being woken while nothing could tell the difference: no moving, no contacts or joints, only circles
+    // round its origin, so no shape, box or contact changes. What waking would have done is kept aside: the
+    // awake state and the sleep timer Aether would have run for it alone. Whatever wakes it for real takes
+    // these up, so from then on it goes on exactly as if it had been woken at every turn.
+    internal bool HeldAsleep;
+    private bool _heldAwake;
+    private float _heldSleepTime;
 
     public bool isKinematic
     {
@@ -193,10 +204,17 @@ public sealed class Rigidbody2D : Component
         else b.ApplyTorque(torque);
     }
 
-    public bool IsAwake() => Body is { Awake: true };
-    public bool IsSleeping() => Body is { Awake: false };
+    public bool IsAwake() => Body is { } b && (b.Awake || (HeldAsleep && _heldAwake));
+    public bool IsSleeping() => Body is not null && !IsAwake();
     public void WakeUp() { if (Body is { } b && b.BodyType != BodyType.Static) b.Awake = true; }
-    public void Sleep() { if (Body is { } b) b.Awake = false; }
+
+    public void Sleep()
+    {
+        if (Body is not { } b) return;
+        b.Awake = false;
+        _heldAwake = false;
+        _heldSleepTime = 0;
+    }
 
     public override void OnEnable() => Runtime.Physics.AddBody(this);
     public override void OnDisable() => World?.RemoveBody(this);
@@ -234,6 +252,7 @@ public sealed class Rigidbody2D : Component
         _settingsChanged = true;
         _awakeAfterStep = false;
         _hasMoveTarget = _hasRotationTarget = _restoreVelocity = false;
+        HeldAsleep = false;
         SyncedVersion = Transform.Version;
         WrittenBackVersion = -1;
         LastPosition = body.Position;
@@ -256,6 +275,7 @@ public sealed class Rigidbody2D : Component
         }
         Body = null;
         World = null;
+        HeldAsleep = false;
         Colliders.Clear();
     }
 
@@ -402,7 +422,93 @@ public sealed class Rigidbody2D : Component
             SyncedVersion = t.Version;
             return;
         }
+        if (!b.Awake && !World!.TurnsAlwaysWake && TurnsInPlaceUnseen(b, t))
+        {
+            TurnAsleep(b, t);
+            return;
+        }
         Teleport(b);
+    }
+
+    /// <summary>
+    /// Whether turning this sleeping body to the object's rotation changes nothing but the angle it reports:
+    /// a kinematic body at rest in its place, alone (no contact, not even a box overlap, and no joint, so no
+    /// island and no contact update can take it in), whose shapes are circles round its origin, so no box in
+    /// the broad phase moves.
+    /// </summary>
+    private bool TurnsInPlaceUnseen(Body b, Scenes.Transform t)
+    {
+        if (b.BodyType != BodyType.Kinematic || !b.Enabled || !b.SleepingAllowed) return false;
+        if (b.ContactList is not null || b.JointList is not null) return false;
+        if (b.LinearVelocity != AVector2.Zero || b.AngularVelocity != 0 || b.LocalCenter != AVector2.Zero) return false;
+        var p = t.Position;
+        if (b.Position != new AVector2(p.X, p.Y)) return false;
+        foreach (var c in Colliders)
+            foreach (var f in c.Fixtures)
+                if (f.Shape is not CircleShape circle || circle.Position != AVector2.Zero) return false;
+        return true;
+    }
+
+    private void TurnAsleep(Body b, Scenes.Transform t)
+    {
+        var p = t.Position;
+        b.SetTransform(new AVector2(p.X, p.Y), t.Rotation * AetherMath.DegToRad);
+        if (!HeldAsleep)
+        {
+            // It sleeps now, so waking it would have been a wake from sleep.
+            HeldAsleep = true;
+            _heldAwake = false;
+            World!.Hold(this);
+        }
+        if (!_heldAwake)
+        {
+            _heldAwake = true;
+            _heldSleepTime = 0;
+        }
+        LastPosition = b.Position;
+        LastAngle = b.Rotation;
+        SyncedVersion = t.Version;
+    }
+
+    /// <summary>
+    /// Whether a held body has to be woken before the step: something woke it, or it can now be touched,
+    /// joined or moved, or it is switched off (and so would keep its timer as it stands).
+    /// </summary>
+    internal bool MustLeaveHold()
+    {
+        var b = Body!;
+        return b.Awake || b.ContactList is not null || b.JointList is not null || !b.Enabled ||
+               b.BodyType != BodyType.Kinematic || !b.SleepingAllowed;
+    }
+
+    /// <summary>How long the body has rested as Aether counts it, or would count it had every turn woken it.</summary>
+    internal float RestedFor => HeldAsleep ? (_heldAwake ? _heldSleepTime : 0) : Body is { } b ? AetherInternals.SleepTime(b) : 0;
+
+    /// <summary>Gives the body the awake state and sleep timer it would have had if every turn had woken it.</summary>
+    internal void LeaveHold()
+    {
+        HeldAsleep = false;
+        if (Body is not { } b || !_heldAwake) return; // asleep either way (a wake since started its timer at zero either way)
+        if (!b.Awake) b.Awake = true;
+        AetherInternals.SleepTime(b) = _heldSleepTime;
+    }
+
+    /// <summary>
+    /// After a step: runs the sleep timer Aether would have run for the body awake and alone (it falls
+    /// asleep once it has rested long enough), then lets go if the step itself woke it.
+    /// </summary>
+    internal void AdvanceHold(float dt)
+    {
+        if (_heldAwake)
+        {
+            _heldSleepTime += dt;
+            if (_heldSleepTime >= Settings.TimeToSleep)
+            {
+                _heldAwake = false;
+                _heldSleepTime = 0;
+            }
+        }
+        if (Body!.Awake) LeaveHold();
     }
 
     private static bool SamePose(Body b, Scenes.Transform t)
