@@ -31,19 +31,34 @@ public abstract class Collider2D : Component
     private protected bool AlwaysCompareFields;
 
     /// <summary>A trigger reports overlaps (OnTriggerEnter2D) but stops nothing.</summary>
-    public bool isTrigger { get => _isTrigger; set { _isTrigger = value; _fieldsChanged = true; } }
+    public bool isTrigger { get => _isTrigger; set { _isTrigger = value; FieldChanged(); } }
     /// <summary>Shape centre in the object's local space (scaled with it).</summary>
-    public Vector2 offset { get => _offset; set { _offset = value; _fieldsChanged = true; } }
-    public float friction { get => _friction; set { _friction = value; _fieldsChanged = true; } }
+    public Vector2 offset { get => _offset; set { _offset = value; FieldChanged(); } }
+    public float friction { get => _friction; set { _friction = value; FieldChanged(); } }
     /// <summary>Restitution: 0 stops dead, 1 bounces back at full speed.</summary>
-    public float bounciness { get => _bounciness; set { _bounciness = value; _fieldsChanged = true; } }
+    public float bounciness { get => _bounciness; set { _bounciness = value; FieldChanged(); } }
 
     /// <summary>For the kinds' own fields: the shape is looked at again before the next step or query.</summary>
-    private protected void FieldChanged() => _fieldsChanged = true;
+    private protected void FieldChanged()
+    {
+        _fieldsChanged = true;
+        Touched();
+    }
+
+    /// <summary>Something the next step has to look at changed: a field, or the object's pose.</summary>
+    internal void Touched()
+    {
+        if (!Queued && World is { } w) w.QueueCollider(this);
+    }
+
+    /// <summary>Whether the collider still has to be looked at in the steps to come once looked at now.</summary>
+    internal bool KeepsWork => _fieldsChanged || AlwaysCompareFields;
 
     internal PhysicsWorld? World;
     internal int ListIndex = -1;
     internal bool Pending;
+    /// <summary>Waiting for the next step to look at it.</summary>
+    internal bool Queued;
     internal readonly List<Fixture> Fixtures = new();
     /// <summary>The body the fixtures sit on; null while they sit on <see cref="StaticBody"/>.</summary>
     internal Rigidbody2D? Owner;

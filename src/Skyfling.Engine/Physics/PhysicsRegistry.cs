@@ -17,6 +17,11 @@ internal sealed class PhysicsRegistry
     private readonly List<Collider2D> _pending = new();
     // Bodies turned while asleep without being woken (Rigidbody2D.HeldAsleep).
     private readonly List<Rigidbody2D> _held = new();
+    // The bodies and colliders the next step has to look at (touched by game code, moved, or with work every
+    // step); the others have nothing to do. They are gone through in the order of the lists above, as when
+    // all of them were, because the order of the calls into Aether decides the order of its contacts.
+    private readonly List<Rigidbody2D> _bodyWork = new();
+    private readonly List<Collider2D> _colliderWork = new();
 
     public PhysicsRegistry(PhysicsWorld owner, World world)
     {
@@ -33,10 +38,88 @@ internal sealed class PhysicsRegistry
             if (rb.Body is { BodyType: BodyType.Dynamic } b) b.Awake = true;
     }
 
+    public void QueueBody(Rigidbody2D rb)
+    {
+        rb.Queued = true;
+        _bodyWork.Add(rb);
+    }
+
+    public void QueueCollider(Collider2D c)
+    {
+        c.Queued = true;
+        _colliderWork.Add(c);
+    }
+
     public void PreStep(float dt, AVector2 gravity)
     {
-        var bodies = _bodies;
-        for (var i = 0; i < bodies.Count; i++) bodies[i].PreStep(dt, gravity);
+        var work = SortedBodyWork();
+        for (var i = 0; i < work.Count; i++) work[i].PreStep(dt, gravity);
+        var kept = 0;
+        for (var i = 0; i < work.Count; i++)
+        {
+            var rb = work[i];
+            if (rb.KeepsWork && rb.World == _owner) work[kept++] = rb;
+            else rb.Queued = false;
+        }
+        work.RemoveRange(kept, work.Count - kept);
+    }
+
+    /// <summary>The queued bodies still in this world, in the order of the body list.</summary>
+    private List<Rigidbody2D> SortedBodyWork()
+    {
+        var work = _bodyWork;
+        if (_owner.LookAtEverything)
+            foreach (var rb in _bodies)
+                if (!rb.Queued) QueueBody(rb);
+        var n = 0;
+        for (var i = 0; i < work.Count; i++)
+        {
+            var rb = work[i];
+            if (rb.World == _owner && rb.Body is not null) work[n++] = rb;
+            else rb.Queued = false;
+        }
+        work.RemoveRange(n, work.Count - n);
+        // Insertion sort: the list is mostly in order already (write-backs and moves come in list order).
+        for (var i = 1; i < n; i++)
+        {
+            var rb = work[i];
+            var j = i - 1;
+            while (j >= 0 && work[j].ListIndex > rb.ListIndex)
+            {
+                work[j + 1] = work[j];
+                j--;
+            }
+            work[j + 1] = rb;
+        }
+        return work;
+    }
+
+    private List<Collider2D> SortedColliderWork()
+    {
+        var work = _colliderWork;
+        if (_owner.LookAtEverything)
+            foreach (var c in _colliders)
+                if (!c.Queued) QueueCollider(c);
+        var n = 0;
+        for (var i = 0; i < work.Count; i++)
+        {
+            var c = work[i];
+            if (c.World == _owner) work[n++] = c;
+            else c.Queued = false;
+        }
+        work.RemoveRange(n, work.Count - n);
+        for (var i = 1; i < n; i++)
+        {
+            var c = work[i];
+            var j = i - 1;
+            while (j >= 0 && work[j].ListIndex > c.ListIndex)
+            {
+                work[j + 1] = work[j];
+                j--;
+            }
+            work[j + 1] = c;
+        }
+        return work;
     }
 
     public void PostStep(float dt)
@@ -83,8 +166,10 @@ internal sealed class PhysicsRegistry
 
     public void SyncPoses()
     {
-        foreach (var rb in _bodies)
+        var work = SortedBodyWork();
+        for (var i = 0; i < work.Count; i++)
         {
+            var rb = work[i];
             rb.SyncSettings();
             rb.PushPose();
         }
@@ -92,9 +177,18 @@ internal sealed class PhysicsRegistry
 
     public void Clear()
     {
-        foreach (var rb in _bodies) rb.Destroyed();
+        foreach (var rb in _bodyWork) rb.Queued = false;
+        foreach (var c in _colliderWork) c.Queued = false;
+        _bodyWork.Clear();
+        _colliderWork.Clear();
+        foreach (var rb in _bodies)
+        {
+            Unwatch(rb);
+            rb.Destroyed();
+        }
         foreach (var c in _colliders)
         {
+            Unwatch(c);
             c.ClearFixtureRefs();
             c.Owner = null;
             c.StaticBody = null;
@@ -117,6 +211,7 @@ internal sealed class PhysicsRegistry
         rb.World = _owner;
         rb.ListIndex = _bodies.Count;
         _bodies.Add(rb);
+        (rb.GameObject.PhysicsWatch ??= new PoseWatch()).Bodies.Add(rb);
         rb.Created(body);
         // Colliders at or below this object now belong on this body.
         foreach (var c in rb.GameObject.GetComponentsInChildren<Collider2D>())
@@ -137,6 +232,7 @@ internal sealed class PhysicsRegistry
         SwapRemove(_bodies, rb.ListIndex, static (r, i) => r.ListIndex = i);
         rb.ListIndex = -1;
         if (rb.HeldAsleep) _held.Remove(rb);
+        Unwatch(rb);
         if (body.World is not null) _world.Remove(body);
         rb.Destroyed();
     }
@@ -147,6 +243,8 @@ internal sealed class PhysicsRegistry
         c.World = _owner;
         c.ListIndex = _colliders.Count;
         _colliders.Add(c);
+        (c.GameObject.PhysicsWatch ??= new PoseWatch()).Colliders.Add(c);
+        c.Touched();
         MarkPending(c);
     }
 
@@ -162,6 +260,7 @@ internal sealed class PhysicsRegistry
         SwapRemove(_colliders, c.ListIndex, static (x, i) => x.ListIndex = i);
         c.ListIndex = -1;
         c.World = null;
+        Unwatch(c);
     }
 
     public void FlushPending()
@@ -178,13 +277,26 @@ internal sealed class PhysicsRegistry
 
     public void RefreshColliders()
     {
-        var colliders = _colliders;
-        for (var i = 0; i < colliders.Count; i++)
+        var work = SortedColliderWork();
+        for (var i = 0; i < work.Count; i++)
         {
-            var c = colliders[i];
+            var c = work[i];
             if (c.Owner is not null || c.StaticBody is not null) c.Refresh();
         }
+        var kept = 0;
+        for (var i = 0; i < work.Count; i++)
+        {
+            var c = work[i];
+            // One with no shapes yet is looked at again once it has them.
+            if (c.World == _owner && (c.KeepsWork || (c.Owner is null && c.StaticBody is null))) work[kept++] = c;
+            else c.Queued = false;
+        }
+        work.RemoveRange(kept, work.Count - kept);
     }
+
+    private static void Unwatch(Rigidbody2D rb) => rb.GameObject.PhysicsWatch?.Bodies.Remove(rb);
+
+    private static void Unwatch(Collider2D c) => c.GameObject.PhysicsWatch?.Colliders.Remove(c);
 
     private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
     {

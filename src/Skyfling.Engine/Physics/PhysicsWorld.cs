@@ -51,6 +51,8 @@ public sealed class PhysicsWorld
     internal World Native => _world;
     /// <summary>Every turn wakes its body, as it once did: the physics tests run both ways and compare what follows.</summary>
     internal bool TurnsAlwaysWake;
+    /// <summary>Every body and collider is looked at before every step, touched or not: the tests' measure for what is skipped.</summary>
+    internal bool LookAtEverything;
     internal int NativeBodyCount => _world.BodyList.Count;
     internal int NativeJointCount => _world.JointList.Count;
 
@@ -113,6 +115,8 @@ public sealed class PhysicsWorld
 
     internal void AddBody(Rigidbody2D rb) => _registry.AddBody(rb);
     internal void Hold(Rigidbody2D rb) => _registry.Hold(rb);
+    internal void QueueBody(Rigidbody2D rb) => _registry.QueueBody(rb);
+    internal void QueueCollider(Collider2D c) => _registry.QueueCollider(c);
     internal void RemoveBody(Rigidbody2D rb) => _registry.RemoveBody(rb);
     internal void AddCollider(Collider2D c) => _registry.AddCollider(c);
     internal void RemoveCollider(Collider2D c) => _registry.RemoveCollider(c);

@@ -25,19 +25,29 @@ public sealed class Rigidbody2D : Component
     private RigidbodySleepMode2D _sleepMode;
     private bool _settingsChanged = true;
 
-    public RigidbodyType2D bodyType { get => _bodyType; set { _bodyType = value; _settingsChanged = true; } }
+    public RigidbodyType2D bodyType { get => _bodyType; set { _bodyType = value; SettingChanged(); } }
     /// <summary>Kilograms. The shapes share it out by area, which also sets the inertia.</summary>
-    public float mass { get => _mass; set { _mass = value; _settingsChanged = true; } }
-    public float gravityScale { get => _gravityScale; set { _gravityScale = value; _settingsChanged = true; } }
-    public float linearDamping { get => _linearDamping; set { _linearDamping = value; _settingsChanged = true; } }
-    public float angularDamping { get => _angularDamping; set { _angularDamping = value; _settingsChanged = true; } }
-    public RigidbodyConstraints2D constraints { get => _constraints; set { _constraints = value; _settingsChanged = true; } }
+    public float mass { get => _mass; set { _mass = value; SettingChanged(); } }
+    public float gravityScale { get => _gravityScale; set { _gravityScale = value; SettingChanged(); } }
+    public float linearDamping { get => _linearDamping; set { _linearDamping = value; SettingChanged(); } }
+    public float angularDamping { get => _angularDamping; set { _angularDamping = value; SettingChanged(); } }
+    public RigidbodyConstraints2D constraints { get => _constraints; set { _constraints = value; SettingChanged(); } }
     /// <summary>Off: the body stays in place and touches nothing, but keeps its state.</summary>
-    public bool simulated { get => _simulated; set { _simulated = value; _settingsChanged = true; } }
-    public RigidbodySleepMode2D sleepMode { get => _sleepMode; set { _sleepMode = value; _settingsChanged = true; } }
+    public bool simulated { get => _simulated; set { _simulated = value; SettingChanged(); } }
+    public RigidbodySleepMode2D sleepMode { get => _sleepMode; set { _sleepMode = value; SettingChanged(); } }
+
+    private void SettingChanged()
+    {
+        _settingsChanged = true;
+        Touched();
+    }
 
     internal PhysicsWorld? World;
     internal Body? Body;
+    /// <summary>Waiting for the next step to look at it (a setting, a move target or its pose changed, or it has work every step).</summary>
+    internal bool Queued;
+    /// <summary>Set while the body writes its pose back to its object, which then has nothing new for the body or its colliders.</summary>
+    internal bool WritingBack;
     internal int ListIndex = -1;
     internal readonly List<Collider2D> Colliders = new();
     internal int SyncedVersion;
@@ -168,6 +178,7 @@ public sealed class Rigidbody2D : Component
     {
         _moveTarget = target;
         _hasMoveTarget = true;
+        Touched();
     }
 
     /// <summary>Turns the body to <paramref name="degrees"/> during the next physics step.</summary>
@@ -175,6 +186,7 @@ public sealed class Rigidbody2D : Component
     {
         _rotationTarget = degrees;
         _hasRotationTarget = true;
+        Touched();
     }
 
     /// <summary>
@@ -263,7 +275,17 @@ public sealed class Rigidbody2D : Component
         _pendingVelocity = Vector2.Zero;
         _pendingAngularVelocity = 0;
         if (sleepMode == RigidbodySleepMode2D.StartAsleep) body.Awake = false;
+        Touched();
     }
+
+    /// <summary>Something the next step has to look at changed.</summary>
+    internal void Touched()
+    {
+        if (!Queued && World is { } w) w.QueueBody(this);
+    }
+
+    /// <summary>Whether the body still has work in the steps to come once this one looked at it.</summary>
+    internal bool KeepsWork => _workEveryStep || _settingsChanged || _massDirty || _hasMoveTarget || _hasRotationTarget;
 
     internal void Destroyed()
     {
@@ -356,7 +378,11 @@ public sealed class Rigidbody2D : Component
         _settingsChanged = float.IsNaN(mass) || float.IsNaN(gravityScale) || float.IsNaN(linearDamping) || float.IsNaN(angularDamping);
     }
 
-    internal void MarkMassDirty() => _massDirty = true;
+    internal void MarkMassDirty()
+    {
+        _massDirty = true;
+        Touched();
+    }
 
     /// <summary>
     /// Shares <see cref="mass"/> out over the solid shapes by area, so the total is exactly the set mass
@@ -571,8 +597,10 @@ public sealed class Rigidbody2D : Component
         LastAngle = angle;
 
         var t = Transform;
+        WritingBack = true;
         t.Position = new Vector3(pos.X, pos.Y, t.Position.Z);
         t.Rotation = angle * AetherMath.RadToDeg;
+        WritingBack = false;
         SyncedVersion = WrittenBackVersion = t.Version;
     }
 }
