@@ -211,7 +211,9 @@ internal sealed class PhysicsRegistry
         rb.World = _owner;
         rb.ListIndex = _bodies.Count;
         _bodies.Add(rb);
-        (rb.GameObject.PhysicsWatch ??= new PoseWatch()).Bodies.Add(rb);
+        var watch = rb.GameObject.PhysicsWatch ??= new PoseWatch();
+        watch.Bodies.Add(rb);
+        watch.BodiesChanged();
         rb.Created(body);
         // Colliders at or below this object now belong on this body.
         foreach (var c in rb.GameObject.GetComponentsInChildren<Collider2D>())
@@ -294,7 +296,13 @@ internal sealed class PhysicsRegistry
         work.RemoveRange(kept, work.Count - kept);
     }
 
-    private static void Unwatch(Rigidbody2D rb) => rb.GameObject.PhysicsWatch?.Bodies.Remove(rb);
+    private static void Unwatch(Rigidbody2D rb)
+    {
+        if (rb.GameObject.PhysicsWatch is not { } watch) return;
+        watch.Bodies.Remove(rb);
+        rb.SoleOnObject = false;
+        watch.BodiesChanged();
+    }
 
     private static void Unwatch(Collider2D c) => c.GameObject.PhysicsWatch?.Colliders.Remove(c);
 

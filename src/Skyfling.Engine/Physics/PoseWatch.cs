@@ -9,6 +9,12 @@ internal sealed class PoseWatch
     public readonly List<Rigidbody2D> Bodies = new(1);
     public readonly List<Collider2D> Colliders = new(1);
 
+    public void BodiesChanged()
+    {
+        var sole = Bodies.Count == 1;
+        foreach (var rb in Bodies) rb.SoleOnObject = sole;
+    }
+
     public void PoseChanged()
     {
         // A body writing its own pose back: it, and its colliders on this same object, already agree with

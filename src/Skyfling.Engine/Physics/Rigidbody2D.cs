@@ -48,6 +48,8 @@ public sealed class Rigidbody2D : Component
     internal bool Queued;
     /// <summary>Set while the body writes its pose back to its object, which then has nothing new for the body or its colliders.</summary>
     internal bool WritingBack;
+    /// <summary>No other body sits on this object.</summary>
+    internal bool SoleOnObject;
     internal int ListIndex = -1;
     internal readonly List<Collider2D> Colliders = new();
     internal int SyncedVersion;
@@ -597,9 +599,14 @@ public sealed class Rigidbody2D : Component
         LastAngle = angle;
 
         var t = Transform;
-        WritingBack = true;
-        t.Position = new Vector3(pos.X, pos.Y, t.Position.Z);
-        t.Rotation = angle * AetherMath.RadToDeg;
+        // The object's own physics already agrees with this pose: the only body there (and its colliders
+        // there) is not told of it at all; beside another body, the watch skips this one.
+        var go = GameObject;
+        var watch = go.PhysicsWatch;
+        if (SoleOnObject) go.PhysicsWatch = null;
+        else WritingBack = true;
+        t.SetWorldPose(new Vector3(pos.X, pos.Y, t.Position.Z), angle * AetherMath.RadToDeg);
+        go.PhysicsWatch = watch;
         WritingBack = false;
         SyncedVersion = WrittenBackVersion = t.Version;
     }
