@@ -187,7 +187,11 @@ public abstract class Collider2D : Component
                 var p = t.Position;
                 var pos = new AVector2(p.X, p.Y);
                 var angle = t.Rotation * AetherMath.DegToRad;
-                if (sb.Position != pos || sb.Rotation != angle) sb.SetTransform(ref pos, angle);
+                if (sb.Position != pos || sb.Rotation != angle)
+                {
+                    World!.Stirred = true;
+                    sb.SetTransform(ref pos, angle);
+                }
             }
             if (CurrentFrame() != _frame) rebuild = true;
         }
@@ -201,6 +205,7 @@ public abstract class Collider2D : Component
 
         if (friction != _appliedFriction || bounciness != _appliedBounciness)
         {
+            World!.Stirred = true;
             _appliedFriction = friction;
             _appliedBounciness = bounciness;
             foreach (var f in Fixtures)
@@ -214,6 +219,7 @@ public abstract class Collider2D : Component
     /// <summary>Replaces the fixtures on <paramref name="body"/> with ones built from the current fields.</summary>
     internal void Rebuild(Body body)
     {
+        if (World is { } w) w.Stirred = true;
         var frame = CurrentFrame();
         if (Fixtures.Count == 1 && Fixtures[0] is { } kept && kept.Body == body && body.World is not null && CanReshape(frame, kept.Shape))
         {
@@ -286,6 +292,7 @@ public abstract class Collider2D : Component
 
     internal void RemoveFixtures()
     {
+        if (Fixtures.Count > 0 && World is { } w) w.Stirred = true;
         foreach (var f in Fixtures)
             if (f.Body is { } b && b.World is not null) b.Remove(f);
         Fixtures.Clear();

@@ -22,6 +22,8 @@ internal sealed class PhysicsRegistry
     // all of them were, because the order of the calls into Aether decides the order of its contacts.
     private readonly List<Rigidbody2D> _bodyWork = new();
     private readonly List<Collider2D> _colliderWork = new();
+    // Bodies Aether would step (awake, switched on, not static) after the last write-back.
+    private int _awakeAfterStep;
 
     public PhysicsRegistry(PhysicsWorld owner, World world)
     {
@@ -124,8 +126,22 @@ internal sealed class PhysicsRegistry
 
     public void PostStep(float dt)
     {
-        var bodies = _bodies;
-        for (var i = 0; i < bodies.Count; i++) bodies[i].PostStep();
+        // With no body awake after the last step and nothing since that could wake one, Aether's step had no
+        // body to move and none woke in it: every body is where it was written back.
+        if (_owner.Stirred || _awakeAfterStep > 0 || _owner.LookAtEverything)
+        {
+            _owner.Stirred = false;
+            var awake = 0;
+            var bodies = _bodies;
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                var rb = bodies[i];
+                rb.PostStep();
+                if (rb.Body is { Awake: true, Enabled: true } b && b.BodyType != BodyType.Static) awake++;
+            }
+            _awakeAfterStep = awake;
+        }
+        else _owner.QuietSteps++;
         var held = _held;
         for (var i = held.Count - 1; i >= 0; i--)
         {
@@ -223,6 +239,7 @@ internal sealed class PhysicsRegistry
     public void RemoveBody(Rigidbody2D rb)
     {
         if (rb.Body is not { } body) return;
+        _owner.Stirred = true; // its joints go with it, which wakes the bodies at their other ends
         foreach (var c in rb.Colliders)
         {
             // The fixtures go with the Aether body; the colliders find a new home (another body above, or
@@ -343,6 +360,7 @@ internal sealed class PhysicsRegistry
         {
             var t = c.Transform;
             var p = t.Position;
+            _owner.Stirred = true;
             body = _world.CreateBody(new AVector2(p.X, p.Y), t.Rotation * AetherMath.DegToRad, BodyType.Static);
             body.Tag = c;
             c.StaticBody = body;
@@ -361,6 +379,7 @@ internal sealed class PhysicsRegistry
         }
         if (c.StaticBody is { } sb)
         {
+            _owner.Stirred = true;
             if (sb.World is not null) _world.Remove(sb);
             c.StaticBody = null;
         }

@@ -40,6 +40,7 @@ public sealed class PhysicsWorld
             var g = value.ToAether();
             if (g == _world.Gravity) return;
             _world.Gravity = g;
+            Stirred = true;
             _registry.WakeDynamicBodies();
         }
     }
@@ -53,6 +54,14 @@ public sealed class PhysicsWorld
     internal bool TurnsAlwaysWake;
     /// <summary>Every body and collider is looked at before every step, touched or not: the tests' measure for what is skipped.</summary>
     internal bool LookAtEverything;
+    /// <summary>
+    /// Something since the last write-back may have woken a body: the adapter changed Aether in a way that can
+    /// wake (a move, a velocity, a force, a setting, a shape, a joint, a body come or gone). While it is not set
+    /// and no body was awake after the last step, a step moves nothing and there is nothing to write back.
+    /// </summary>
+    internal bool Stirred = true;
+    /// <summary>Steps that had nothing to write back (for the tests).</summary>
+    internal int QuietSteps;
     internal int NativeBodyCount => _world.BodyList.Count;
     internal int NativeJointCount => _world.JointList.Count;
 
@@ -79,6 +88,7 @@ public sealed class PhysicsWorld
 
     internal void Clear()
     {
+        Stirred = true;
         _registry.Clear();
         _joints.Clear();
         _contacts.Clear();

@@ -118,6 +118,7 @@ public sealed class Rigidbody2D : Component
         set
         {
             if (Body is not { } b) { _pendingVelocity = value; return; }
+            Stir();
             SyncSettings();
             if (freezeAll) return;
             if ((constraints & RigidbodyConstraints2D.FreezePositionX) != 0) value.X = 0;
@@ -134,6 +135,7 @@ public sealed class Rigidbody2D : Component
         set
         {
             if (Body is not { } b) { _pendingAngularVelocity = value; return; }
+            Stir();
             SyncSettings();
             if ((constraints & RigidbodyConstraints2D.FreezeRotation) != 0) return;
             b.AngularVelocity = value * AetherMath.DegToRad;
@@ -220,7 +222,12 @@ public sealed class Rigidbody2D : Component
 
     public bool IsAwake() => Body is { } b && (b.Awake || (HeldAsleep && _heldAwake));
     public bool IsSleeping() => Body is not null && !IsAwake();
-    public void WakeUp() { if (Body is { } b && b.BodyType != BodyType.Static) b.Awake = true; }
+    public void WakeUp()
+    {
+        if (Body is not { } b || b.BodyType == BodyType.Static) return;
+        Stir();
+        b.Awake = true;
+    }
 
     public void Sleep()
     {
@@ -237,12 +244,20 @@ public sealed class Rigidbody2D : Component
     {
         body = Body!;
         if (body is null) return false;
+        Stir();
         SyncSettings();
         return body.BodyType == BodyType.Dynamic;
     }
 
+    /// <summary>What follows may wake the body (or others): the next write-back must look.</summary>
+    private void Stir()
+    {
+        if (World is { } w) w.Stirred = true;
+    }
+
     private void Teleport(Body b)
     {
+        Stir();
         var t = Transform;
         var p = t.Position;
         b.SetTransform(new AVector2(p.X, p.Y), t.Rotation * AetherMath.DegToRad);
@@ -256,6 +271,7 @@ public sealed class Rigidbody2D : Component
     internal void Created(Body body)
     {
         Body = body;
+        Stir();
         body.Tag = this;
         _appliedType = body.BodyType;
         _appliedMass = _appliedGravityScale = _appliedLinearDamping = _appliedAngularDamping = float.NaN;
@@ -314,6 +330,7 @@ public sealed class Rigidbody2D : Component
     internal void SyncSettings()
     {
         if (Body is not { } b || (!_settingsChanged && !_massDirty)) return;
+        Stir();
 
         // A fully frozen dynamic body is held as a kinematic one at rest: it still blocks dynamic bodies
         // but nothing can move it.
@@ -423,6 +440,7 @@ public sealed class Rigidbody2D : Component
 
         if (_workEveryStep)
         {
+            Stir();
             if (gravityScale != 1f && gravityScale != 0f && b.Awake)
                 b.ApplyForce(gravity * (gravityScale * b.Mass));
             if ((constraints & RigidbodyConstraints2D.FreezePosition) != 0)
@@ -516,6 +534,7 @@ public sealed class Rigidbody2D : Component
     internal void LeaveHold()
     {
         HeldAsleep = false;
+        Stir();
         if (Body is not { } b || !_heldAwake) return; // asleep either way (a wake since started its timer at zero either way)
         if (!b.Awake) b.Awake = true;
         AetherInternals.SleepTime(b) = _heldSleepTime;
@@ -547,6 +566,7 @@ public sealed class Rigidbody2D : Component
 
     private void QueueMove(Body b, float dt)
     {
+        Stir();
         if (b.BodyType == BodyType.Static)
         {
             var p = _hasMoveTarget ? _moveTarget.ToAether() : b.Position;
