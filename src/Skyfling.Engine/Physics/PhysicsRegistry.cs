@@ -163,7 +163,9 @@ internal sealed class PhysicsRegistry
     {
         var held = _held;
         if (held.Count == 0) return;
-        AetherInternals.FindNewContacts(_world.ContactManager);
+        // Only what stirred the world since the last step can have left boxes waiting for the broad phase
+        // (the step ends by turning all of them into contacts, and a move of ours does so at once).
+        if (_owner.Stirred) AetherInternals.FindNewContacts(_world.ContactManager);
         for (var i = held.Count - 1; i >= 0; i--)
         {
             var rb = held[i];
