@@ -10,7 +10,7 @@ public static class Program
     // dotnet run -c Release --project bench/Skyfling.Bench -- rest-rounds [level] [rounds]     (two builds compared by hand)
     // dotnet run -c Release --project bench/Skyfling.Bench -- pile [rounds] [bare]              (the same for the 2,000-body heap)
     // dotnet run -c Release --project bench/Skyfling.Bench -- pilepairs [pairs]                 (the heap's engine and bare steps in pairs)
-    // dotnet run -c Release --project bench/Skyfling.Bench -- restprobe [level]                 (the physics step at rest, timed)
+    // dotnet run -c Release --project bench/Skyfling.Bench -- restprobe [level] [aether-first]  (the physics step at rest, timed)
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "profile")
@@ -25,7 +25,7 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "restprobe")
         {
-            RestProbe.Run(args.Length > 1 ? args[1] : "Level1");
+            RestProbe.Run(args.Length > 1 ? args[1] : "Level1", args.Length > 2 && args[2] == "aether-first");
             return;
         }
         if (args.Length > 0 && args[0] == "bytes")

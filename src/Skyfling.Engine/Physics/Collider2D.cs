@@ -31,19 +31,34 @@ public abstract class Collider2D : Component
     private protected bool AlwaysCompareFields;
 
     /// <summary>A trigger reports overlaps (OnTriggerEnter2D) but stops nothing.</summary>
-    public bool isTrigger { get => _isTrigger; set { _isTrigger = value; _fieldsChanged = true; } }
+    public bool isTrigger { get => _isTrigger; set { _isTrigger = value; FieldChanged(); } }
     /// <summary>Shape centre in the object's local space (scaled with it).</summary>
-    public Vector2 offset { get => _offset; set { _offset = value; _fieldsChanged = true; } }
-    public float friction { get => _friction; set { _friction = value; _fieldsChanged = true; } }
+    public Vector2 offset { get => _offset; set { _offset = value; FieldChanged(); } }
+    public float friction { get => _friction; set { _friction = value; FieldChanged(); } }
     /// <summary>Restitution: 0 stops dead, 1 bounces back at full speed.</summary>
-    public float bounciness { get => _bounciness; set { _bounciness = value; _fieldsChanged = true; } }
+    public float bounciness { get => _bounciness; set { _bounciness = value; FieldChanged(); } }
 
     /// <summary>For the kinds' own fields: the shape is looked at again before the next step or query.</summary>
-    private protected void FieldChanged() => _fieldsChanged = true;
+    private protected void FieldChanged()
+    {
+        _fieldsChanged = true;
+        Touched();
+    }
+
+    /// <summary>Something the next step has to look at changed: a field, or the object's pose.</summary>
+    internal void Touched()
+    {
+        if (!Queued && World is { } w) w.QueueCollider(this);
+    }
+
+    /// <summary>Whether the collider still has to be looked at in the steps to come once looked at now.</summary>
+    internal bool KeepsWork => _fieldsChanged || AlwaysCompareFields;
 
     internal PhysicsWorld? World;
     internal int ListIndex = -1;
     internal bool Pending;
+    /// <summary>Waiting for the next step to look at it.</summary>
+    internal bool Queued;
     internal readonly List<Fixture> Fixtures = new();
     /// <summary>The body the fixtures sit on; null while they sit on <see cref="StaticBody"/>.</summary>
     internal Rigidbody2D? Owner;
@@ -172,7 +187,11 @@ public abstract class Collider2D : Component
                 var p = t.Position;
                 var pos = new AVector2(p.X, p.Y);
                 var angle = t.Rotation * AetherMath.DegToRad;
-                if (sb.Position != pos || sb.Rotation != angle) sb.SetTransform(ref pos, angle);
+                if (sb.Position != pos || sb.Rotation != angle)
+                {
+                    World!.Stirred = true;
+                    sb.SetTransform(ref pos, angle);
+                }
             }
             if (CurrentFrame() != _frame) rebuild = true;
         }
@@ -186,6 +205,7 @@ public abstract class Collider2D : Component
 
         if (friction != _appliedFriction || bounciness != _appliedBounciness)
         {
+            World!.Stirred = true;
             _appliedFriction = friction;
             _appliedBounciness = bounciness;
             foreach (var f in Fixtures)
@@ -199,6 +219,7 @@ public abstract class Collider2D : Component
     /// <summary>Replaces the fixtures on <paramref name="body"/> with ones built from the current fields.</summary>
     internal void Rebuild(Body body)
     {
+        if (World is { } w) w.Stirred = true;
         var frame = CurrentFrame();
         if (Fixtures.Count == 1 && Fixtures[0] is { } kept && kept.Body == body && body.World is not null && CanReshape(frame, kept.Shape))
         {
@@ -271,6 +292,7 @@ public abstract class Collider2D : Component
 
     internal void RemoveFixtures()
     {
+        if (Fixtures.Count > 0 && World is { } w) w.Stirred = true;
         foreach (var f in Fixtures)
             if (f.Body is { } b && b.World is not null) b.Remove(f);
         Fixtures.Clear();

@@ -72,6 +72,7 @@ internal sealed class JointLinks
             if (j.Native is null && ownBody is not null && other is not null && ownBody != other)
             {
                 var joint = j.Build(ownBody, other, toWorld);
+                _owner.Stirred = true;
                 _world.Add(joint);
                 j.Native = joint;
             }
@@ -90,6 +91,7 @@ internal sealed class JointLinks
         if (j.Native is not { } native) return;
         j.Native = null;
         if (native.World is null) return;
+        _owner.Stirred = true;
         _world.Remove(native);
         if (native.BodyA is { } a && a.BodyType != BodyType.Static) a.Awake = true;
         if (native.BodyB is { } b && b.BodyType != BodyType.Static) b.Awake = true;

@@ -15,6 +15,15 @@ internal sealed class PhysicsRegistry
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly List<Collider2D> _colliders = new();
     private readonly List<Collider2D> _pending = new();
+    // Bodies turned while asleep without being woken (Rigidbody2D.HeldAsleep).
+    private readonly List<Rigidbody2D> _held = new();
+    // The bodies and colliders the next step has to look at (touched by game code, moved, or with work every
+    // step); the others have nothing to do. They are gone through in the order of the lists above, as when
+    // all of them were, because the order of the calls into Aether decides the order of its contacts.
+    private readonly List<Rigidbody2D> _bodyWork = new();
+    private readonly List<Collider2D> _colliderWork = new();
+    // Bodies Aether would step (awake, switched on, not static) after the last write-back.
+    private int _awakeAfterStep;
 
     public PhysicsRegistry(PhysicsWorld owner, World world)
     {
@@ -31,22 +40,154 @@ internal sealed class PhysicsRegistry
             if (rb.Body is { BodyType: BodyType.Dynamic } b) b.Awake = true;
     }
 
-    public void PreStep(float dt, AVector2 gravity)
+    public void QueueBody(Rigidbody2D rb)
     {
-        var bodies = _bodies;
-        for (var i = 0; i < bodies.Count; i++) bodies[i].PreStep(dt, gravity);
+        rb.Queued = true;
+        _bodyWork.Add(rb);
     }
 
-    public void PostStep()
+    public void QueueCollider(Collider2D c)
     {
-        var bodies = _bodies;
-        for (var i = 0; i < bodies.Count; i++) bodies[i].PostStep();
+        c.Queued = true;
+        _colliderWork.Add(c);
+    }
+
+    public void PreStep(float dt, AVector2 gravity)
+    {
+        var work = SortedBodyWork();
+        for (var i = 0; i < work.Count; i++) work[i].PreStep(dt, gravity);
+        var kept = 0;
+        for (var i = 0; i < work.Count; i++)
+        {
+            var rb = work[i];
+            if (rb.KeepsWork && rb.World == _owner) work[kept++] = rb;
+            else rb.Queued = false;
+        }
+        work.RemoveRange(kept, work.Count - kept);
+    }
+
+    /// <summary>The queued bodies still in this world, in the order of the body list.</summary>
+    private List<Rigidbody2D> SortedBodyWork()
+    {
+        var work = _bodyWork;
+        if (_owner.LookAtEverything)
+            foreach (var rb in _bodies)
+                if (!rb.Queued) QueueBody(rb);
+        var n = 0;
+        for (var i = 0; i < work.Count; i++)
+        {
+            var rb = work[i];
+            if (rb.World == _owner && rb.Body is not null) work[n++] = rb;
+            else rb.Queued = false;
+        }
+        work.RemoveRange(n, work.Count - n);
+        // Insertion sort: the list is mostly in order already (write-backs and moves come in list order).
+        for (var i = 1; i < n; i++)
+        {
+            var rb = work[i];
+            var j = i - 1;
+            while (j >= 0 && work[j].ListIndex > rb.ListIndex)
+            {
+                work[j + 1] = work[j];
+                j--;
+            }
+            work[j + 1] = rb;
+        }
+        return work;
+    }
+
+    private List<Collider2D> SortedColliderWork()
+    {
+        var work = _colliderWork;
+        if (_owner.LookAtEverything)
+            foreach (var c in _colliders)
+                if (!c.Queued) QueueCollider(c);
+        var n = 0;
+        for (var i = 0; i < work.Count; i++)
+        {
+            var c = work[i];
+            if (c.World == _owner) work[n++] = c;
+            else c.Queued = false;
+        }
+        work.RemoveRange(n, work.Count - n);
+        for (var i = 1; i < n; i++)
+        {
+            var c = work[i];
+            var j = i - 1;
+            while (j >= 0 && work[j].ListIndex > c.ListIndex)
+            {
+                work[j + 1] = work[j];
+                j--;
+            }
+            work[j + 1] = c;
+        }
+        return work;
+    }
+
+    public void PostStep(float dt)
+    {
+        // With no body awake after the last step and nothing since that could wake one, Aether's step had no
+        // body to move and none woke in it: every body is where it was written back.
+        if (_owner.Stirred || _awakeAfterStep > 0 || _owner.LookAtEverything)
+        {
+            _owner.Stirred = false;
+            var awake = 0;
+            var bodies = _bodies;
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                var rb = bodies[i];
+                rb.PostStep();
+                if (rb.Body is { Awake: true, Enabled: true } b && b.BodyType != BodyType.Static) awake++;
+            }
+            _awakeAfterStep = awake;
+        }
+        else _owner.QuietSteps++;
+        var held = _held;
+        for (var i = held.Count - 1; i >= 0; i--)
+        {
+            var rb = held[i];
+            rb.AdvanceHold(dt);
+            if (!rb.HeldAsleep) SwapRemoveAt(held, i);
+        }
+    }
+
+    public void Hold(Rigidbody2D rb) => _held.Add(rb);
+
+    /// <summary>
+    /// Right before the step: a held body that could now be touched, joined or moved, or that something
+    /// woke, is given back the state it would have had awake. The contacts the step would look for first are
+    /// looked for now (nothing changes in between, so they are the same), so one that starts a touch with a
+    /// held body in this very step is seen.
+    /// </summary>
+    public void SettleHeld()
+    {
+        var held = _held;
+        if (held.Count == 0) return;
+        // Only what stirred the world since the last step can have left boxes waiting for the broad phase
+        // (the step ends by turning all of them into contacts, and a move of ours does so at once).
+        if (_owner.Stirred) AetherInternals.FindNewContacts(_world.ContactManager);
+        for (var i = held.Count - 1; i >= 0; i--)
+        {
+            var rb = held[i];
+            if (!rb.MustLeaveHold()) continue;
+            rb.LeaveHold();
+            SwapRemoveAt(held, i);
+        }
+    }
+
+    private static void SwapRemoveAt(List<Rigidbody2D> list, int index)
+    {
+        var last = list.Count - 1;
+        list[index] = list[last];
+        list.RemoveAt(last);
     }
 
     public void SyncPoses()
     {
-        foreach (var rb in _bodies)
+        var work = SortedBodyWork();
+        for (var i = 0; i < work.Count; i++)
         {
+            var rb = work[i];
             rb.SyncSettings();
             rb.PushPose();
         }
@@ -54,9 +195,18 @@ internal sealed class PhysicsRegistry
 
     public void Clear()
     {
-        foreach (var rb in _bodies) rb.Destroyed();
+        foreach (var rb in _bodyWork) rb.Queued = false;
+        foreach (var c in _colliderWork) c.Queued = false;
+        _bodyWork.Clear();
+        _colliderWork.Clear();
+        foreach (var rb in _bodies)
+        {
+            Unwatch(rb);
+            rb.Destroyed();
+        }
         foreach (var c in _colliders)
         {
+            Unwatch(c);
             c.ClearFixtureRefs();
             c.Owner = null;
             c.StaticBody = null;
@@ -67,6 +217,7 @@ internal sealed class PhysicsRegistry
         _bodies.Clear();
         _colliders.Clear();
         _pending.Clear();
+        _held.Clear();
     }
 
     public void AddBody(Rigidbody2D rb)
@@ -78,6 +229,9 @@ internal sealed class PhysicsRegistry
         rb.World = _owner;
         rb.ListIndex = _bodies.Count;
         _bodies.Add(rb);
+        var watch = rb.GameObject.PhysicsWatch ??= new PoseWatch();
+        watch.Bodies.Add(rb);
+        watch.BodiesChanged();
         rb.Created(body);
         // Colliders at or below this object now belong on this body.
         foreach (var c in rb.GameObject.GetComponentsInChildren<Collider2D>())
@@ -87,6 +241,7 @@ internal sealed class PhysicsRegistry
     public void RemoveBody(Rigidbody2D rb)
     {
         if (rb.Body is not { } body) return;
+        _owner.Stirred = true; // its joints go with it, which wakes the bodies at their other ends
         foreach (var c in rb.Colliders)
         {
             // The fixtures go with the Aether body; the colliders find a new home (another body above, or
@@ -97,6 +252,8 @@ internal sealed class PhysicsRegistry
         }
         SwapRemove(_bodies, rb.ListIndex, static (r, i) => r.ListIndex = i);
         rb.ListIndex = -1;
+        if (rb.HeldAsleep) _held.Remove(rb);
+        Unwatch(rb);
         if (body.World is not null) _world.Remove(body);
         rb.Destroyed();
     }
@@ -107,6 +264,8 @@ internal sealed class PhysicsRegistry
         c.World = _owner;
         c.ListIndex = _colliders.Count;
         _colliders.Add(c);
+        (c.GameObject.PhysicsWatch ??= new PoseWatch()).Colliders.Add(c);
+        c.Touched();
         MarkPending(c);
     }
 
@@ -122,6 +281,7 @@ internal sealed class PhysicsRegistry
         SwapRemove(_colliders, c.ListIndex, static (x, i) => x.ListIndex = i);
         c.ListIndex = -1;
         c.World = null;
+        Unwatch(c);
     }
 
     public void FlushPending()
@@ -138,13 +298,32 @@ internal sealed class PhysicsRegistry
 
     public void RefreshColliders()
     {
-        var colliders = _colliders;
-        for (var i = 0; i < colliders.Count; i++)
+        var work = SortedColliderWork();
+        for (var i = 0; i < work.Count; i++)
         {
-            var c = colliders[i];
+            var c = work[i];
             if (c.Owner is not null || c.StaticBody is not null) c.Refresh();
         }
+        var kept = 0;
+        for (var i = 0; i < work.Count; i++)
+        {
+            var c = work[i];
+            // One with no shapes yet is looked at again once it has them.
+            if (c.World == _owner && (c.KeepsWork || (c.Owner is null && c.StaticBody is null))) work[kept++] = c;
+            else c.Queued = false;
+        }
+        work.RemoveRange(kept, work.Count - kept);
     }
+
+    private static void Unwatch(Rigidbody2D rb)
+    {
+        if (rb.GameObject.PhysicsWatch is not { } watch) return;
+        watch.Bodies.Remove(rb);
+        rb.SoleOnObject = false;
+        watch.BodiesChanged();
+    }
+
+    private static void Unwatch(Collider2D c) => c.GameObject.PhysicsWatch?.Colliders.Remove(c);
 
     private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
     {
@@ -183,6 +362,7 @@ internal sealed class PhysicsRegistry
         {
             var t = c.Transform;
             var p = t.Position;
+            _owner.Stirred = true;
             body = _world.CreateBody(new AVector2(p.X, p.Y), t.Rotation * AetherMath.DegToRad, BodyType.Static);
             body.Tag = c;
             c.StaticBody = body;
@@ -201,6 +381,7 @@ internal sealed class PhysicsRegistry
         }
         if (c.StaticBody is { } sb)
         {
+            _owner.Stirred = true;
             if (sb.World is not null) _world.Remove(sb);
             c.StaticBody = null;
         }

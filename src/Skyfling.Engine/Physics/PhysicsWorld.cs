@@ -40,6 +40,7 @@ public sealed class PhysicsWorld
             var g = value.ToAether();
             if (g == _world.Gravity) return;
             _world.Gravity = g;
+            Stirred = true;
             _registry.WakeDynamicBodies();
         }
     }
@@ -49,6 +50,18 @@ public sealed class PhysicsWorld
     public int ColliderCount => _registry.ColliderCount;
     public int JointCount => _joints.Count;
     internal World Native => _world;
+    /// <summary>Every turn wakes its body, as it once did: the physics tests run both ways and compare what follows.</summary>
+    internal bool TurnsAlwaysWake;
+    /// <summary>Every body and collider is looked at before every step, touched or not: the tests' measure for what is skipped.</summary>
+    internal bool LookAtEverything;
+    /// <summary>
+    /// Something since the last write-back may have woken a body: the adapter changed Aether in a way that can
+    /// wake (a move, a velocity, a force, a setting, a shape, a joint, a body come or gone). While it is not set
+    /// and no body was awake after the last step, a step moves nothing and there is nothing to write back.
+    /// </summary>
+    internal bool Stirred = true;
+    /// <summary>Steps that had nothing to write back (for the tests).</summary>
+    internal int QuietSteps;
     internal int NativeBodyCount => _world.BodyList.Count;
     internal int NativeJointCount => _world.JointList.Count;
 
@@ -60,10 +73,11 @@ public sealed class PhysicsWorld
         _registry.RefreshColliders();
         _registry.PreStep(dt, _world.Gravity);
         _joints.Refresh();
+        _registry.SettleHeld();
 
         _world.Step(dt);
 
-        _registry.PostStep();
+        _registry.PostStep(dt);
     }
 
     /// <summary>
@@ -74,6 +88,7 @@ public sealed class PhysicsWorld
 
     internal void Clear()
     {
+        Stirred = true;
         _registry.Clear();
         _joints.Clear();
         _contacts.Clear();
@@ -109,6 +124,9 @@ public sealed class PhysicsWorld
     }
 
     internal void AddBody(Rigidbody2D rb) => _registry.AddBody(rb);
+    internal void Hold(Rigidbody2D rb) => _registry.Hold(rb);
+    internal void QueueBody(Rigidbody2D rb) => _registry.QueueBody(rb);
+    internal void QueueCollider(Collider2D c) => _registry.QueueCollider(c);
     internal void RemoveBody(Rigidbody2D rb) => _registry.RemoveBody(rb);
     internal void AddCollider(Collider2D c) => _registry.AddCollider(c);
     internal void RemoveCollider(Collider2D c) => _registry.RemoveCollider(c);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using nkast.Aether.Physics2D;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Skyfling.Engine.Scenes;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -23,19 +25,31 @@ public sealed class Rigidbody2D : Component
     private RigidbodySleepMode2D _sleepMode;
     private bool _settingsChanged = true;
 
-    public RigidbodyType2D bodyType { get => _bodyType; set { _bodyType = value; _settingsChanged = true; } }
+    public RigidbodyType2D bodyType { get => _bodyType; set { _bodyType = value; SettingChanged(); } }
     /// <summary>Kilograms. The shapes share it out by area, which also sets the inertia.</summary>
-    public float mass { get => _mass; set { _mass = value; _settingsChanged = true; } }
-    public float gravityScale { get => _gravityScale; set { _gravityScale = value; _settingsChanged = true; } }
-    public float linearDamping { get => _linearDamping; set { _linearDamping = value; _settingsChanged = true; } }
-    public float angularDamping { get => _angularDamping; set { _angularDamping = value; _settingsChanged = true; } }
-    public RigidbodyConstraints2D constraints { get => _constraints; set { _constraints = value; _settingsChanged = true; } }
+    public float mass { get => _mass; set { _mass = value; SettingChanged(); } }
+    public float gravityScale { get => _gravityScale; set { _gravityScale = value; SettingChanged(); } }
+    public float linearDamping { get => _linearDamping; set { _linearDamping = value; SettingChanged(); } }
+    public float angularDamping { get => _angularDamping; set { _angularDamping = value; SettingChanged(); } }
+    public RigidbodyConstraints2D constraints { get => _constraints; set { _constraints = value; SettingChanged(); } }
     /// <summary>Off: the body stays in place and touches nothing, but keeps its state.</summary>
-    public bool simulated { get => _simulated; set { _simulated = value; _settingsChanged = true; } }
-    public RigidbodySleepMode2D sleepMode { get => _sleepMode; set { _sleepMode = value; _settingsChanged = true; } }
+    public bool simulated { get => _simulated; set { _simulated = value; SettingChanged(); } }
+    public RigidbodySleepMode2D sleepMode { get => _sleepMode; set { _sleepMode = value; SettingChanged(); } }
+
+    private void SettingChanged()
+    {
+        _settingsChanged = true;
+        Touched();
+    }
 
     internal PhysicsWorld? World;
     internal Body? Body;
+    /// <summary>Waiting for the next step to look at it (a setting, a move target or its pose changed, or it has work every step).</summary>
+    internal bool Queued;
+    /// <summary>Set while the body writes its pose back to its object, which then has nothing new for the body or its colliders.</summary>
+    internal bool WritingBack;
+    /// <summary>No other body sits on this object.</summary>
+    internal bool SoleOnObject;
     internal int ListIndex = -1;
     internal readonly List<Collider2D> Colliders = new();
     internal int SyncedVersion;
@@ -75,6 +89,15 @@ public sealed class Rigidbody2D : Component
     private float _savedAngularVelocity;
     private AVector2 _preStepPosition;
 
+    // A sleeping kinematic body that is only turned in place (a waiting bird's idle rock) is turned without
+    // being woken while nothing could tell the difference: no moving, no contacts or joints, only circles
+    // round its origin, so no shape, box or contact changes. What waking would have done is kept aside: the
+    // awake state and the sleep timer Aether would have run for it alone. Whatever wakes it for real takes
+    // these up, so from then on it goes on exactly as if it had been woken at every turn.
+    internal bool HeldAsleep;
+    private bool _heldAwake;
+    private float _heldSleepTime;
+
     public bool isKinematic
     {
         get => bodyType == RigidbodyType2D.Kinematic;
@@ -95,6 +118,7 @@ public sealed class Rigidbody2D : Component
         set
         {
             if (Body is not { } b) { _pendingVelocity = value; return; }
+            Stir();
             SyncSettings();
             if (freezeAll) return;
             if ((constraints & RigidbodyConstraints2D.FreezePositionX) != 0) value.X = 0;
@@ -111,6 +135,7 @@ public sealed class Rigidbody2D : Component
         set
         {
             if (Body is not { } b) { _pendingAngularVelocity = value; return; }
+            Stir();
             SyncSettings();
             if ((constraints & RigidbodyConstraints2D.FreezeRotation) != 0) return;
             b.AngularVelocity = value * AetherMath.DegToRad;
@@ -157,6 +182,7 @@ public sealed class Rigidbody2D : Component
     {
         _moveTarget = target;
         _hasMoveTarget = true;
+        Touched();
     }
 
     /// <summary>Turns the body to <paramref name="degrees"/> during the next physics step.</summary>
@@ -164,6 +190,7 @@ public sealed class Rigidbody2D : Component
     {
         _rotationTarget = degrees;
         _hasRotationTarget = true;
+        Touched();
     }
 
     /// <summary>
@@ -193,10 +220,22 @@ public sealed class Rigidbody2D : Component
         else b.ApplyTorque(torque);
     }
 
-    public bool IsAwake() => Body is { Awake: true };
-    public bool IsSleeping() => Body is { Awake: false };
-    public void WakeUp() { if (Body is { } b && b.BodyType != BodyType.Static) b.Awake = true; }
-    public void Sleep() { if (Body is { } b) b.Awake = false; }
+    public bool IsAwake() => Body is { } b && (b.Awake || (HeldAsleep && _heldAwake));
+    public bool IsSleeping() => Body is not null && !IsAwake();
+    public void WakeUp()
+    {
+        if (Body is not { } b || b.BodyType == BodyType.Static) return;
+        Stir();
+        b.Awake = true;
+    }
+
+    public void Sleep()
+    {
+        if (Body is not { } b) return;
+        b.Awake = false;
+        _heldAwake = false;
+        _heldSleepTime = 0;
+    }
 
     public override void OnEnable() => Runtime.Physics.AddBody(this);
     public override void OnDisable() => World?.RemoveBody(this);
@@ -205,12 +244,20 @@ public sealed class Rigidbody2D : Component
     {
         body = Body!;
         if (body is null) return false;
+        Stir();
         SyncSettings();
         return body.BodyType == BodyType.Dynamic;
     }
 
+    /// <summary>What follows may wake the body (or others): the next write-back must look.</summary>
+    private void Stir()
+    {
+        if (World is { } w) w.Stirred = true;
+    }
+
     private void Teleport(Body b)
     {
+        Stir();
         var t = Transform;
         var p = t.Position;
         b.SetTransform(new AVector2(p.X, p.Y), t.Rotation * AetherMath.DegToRad);
@@ -224,6 +271,7 @@ public sealed class Rigidbody2D : Component
     internal void Created(Body body)
     {
         Body = body;
+        Stir();
         body.Tag = this;
         _appliedType = body.BodyType;
         _appliedMass = _appliedGravityScale = _appliedLinearDamping = _appliedAngularDamping = float.NaN;
@@ -234,6 +282,7 @@ public sealed class Rigidbody2D : Component
         _settingsChanged = true;
         _awakeAfterStep = false;
         _hasMoveTarget = _hasRotationTarget = _restoreVelocity = false;
+        HeldAsleep = false;
         SyncedVersion = Transform.Version;
         WrittenBackVersion = -1;
         LastPosition = body.Position;
@@ -244,7 +293,17 @@ public sealed class Rigidbody2D : Component
         _pendingVelocity = Vector2.Zero;
         _pendingAngularVelocity = 0;
         if (sleepMode == RigidbodySleepMode2D.StartAsleep) body.Awake = false;
+        Touched();
     }
+
+    /// <summary>Something the next step has to look at changed.</summary>
+    internal void Touched()
+    {
+        if (!Queued && World is { } w) w.QueueBody(this);
+    }
+
+    /// <summary>Whether the body still has work in the steps to come once this one looked at it.</summary>
+    internal bool KeepsWork => _workEveryStep || _settingsChanged || _massDirty || _hasMoveTarget || _hasRotationTarget;
 
     internal void Destroyed()
     {
@@ -256,6 +315,7 @@ public sealed class Rigidbody2D : Component
         }
         Body = null;
         World = null;
+        HeldAsleep = false;
         Colliders.Clear();
     }
 
@@ -270,6 +330,7 @@ public sealed class Rigidbody2D : Component
     internal void SyncSettings()
     {
         if (Body is not { } b || (!_settingsChanged && !_massDirty)) return;
+        Stir();
 
         // A fully frozen dynamic body is held as a kinematic one at rest: it still blocks dynamic bodies
         // but nothing can move it.
@@ -336,7 +397,11 @@ public sealed class Rigidbody2D : Component
         _settingsChanged = float.IsNaN(mass) || float.IsNaN(gravityScale) || float.IsNaN(linearDamping) || float.IsNaN(angularDamping);
     }
 
-    internal void MarkMassDirty() => _massDirty = true;
+    internal void MarkMassDirty()
+    {
+        _massDirty = true;
+        Touched();
+    }
 
     /// <summary>
     /// Shares <see cref="mass"/> out over the solid shapes by area, so the total is exactly the set mass
@@ -375,6 +440,7 @@ public sealed class Rigidbody2D : Component
 
         if (_workEveryStep)
         {
+            Stir();
             if (gravityScale != 1f && gravityScale != 0f && b.Awake)
                 b.ApplyForce(gravity * (gravityScale * b.Mass));
             if ((constraints & RigidbodyConstraints2D.FreezePosition) != 0)
@@ -402,7 +468,94 @@ public sealed class Rigidbody2D : Component
             SyncedVersion = t.Version;
             return;
         }
+        if (!b.Awake && !World!.TurnsAlwaysWake && TurnsInPlaceUnseen(b, t))
+        {
+            TurnAsleep(b, t);
+            return;
+        }
         Teleport(b);
+    }
+
+    /// <summary>
+    /// Whether turning this sleeping body to the object's rotation changes nothing but the angle it reports:
+    /// a kinematic body at rest in its place, alone (no contact, not even a box overlap, and no joint, so no
+    /// island and no contact update can take it in), whose shapes are circles round its origin, so no box in
+    /// the broad phase moves.
+    /// </summary>
+    private bool TurnsInPlaceUnseen(Body b, Scenes.Transform t)
+    {
+        if (b.BodyType != BodyType.Kinematic || !b.Enabled || !b.SleepingAllowed) return false;
+        if (b.ContactList is not null || b.JointList is not null) return false;
+        if (b.LinearVelocity != AVector2.Zero || b.AngularVelocity != 0 || b.LocalCenter != AVector2.Zero) return false;
+        var p = t.Position;
+        if (b.Position != new AVector2(p.X, p.Y)) return false;
+        foreach (var c in Colliders)
+            foreach (var f in c.Fixtures)
+                if (f.Shape is not CircleShape circle || circle.Position != AVector2.Zero) return false;
+        return true;
+    }
+
+    private void TurnAsleep(Body b, Scenes.Transform t)
+    {
+        var p = t.Position;
+        b.SetTransform(new AVector2(p.X, p.Y), t.Rotation * AetherMath.DegToRad);
+        if (!HeldAsleep)
+        {
+            // It sleeps now, so waking it would have been a wake from sleep.
+            HeldAsleep = true;
+            _heldAwake = false;
+            World!.Hold(this);
+        }
+        if (!_heldAwake)
+        {
+            _heldAwake = true;
+            _heldSleepTime = 0;
+        }
+        LastPosition = b.Position;
+        LastAngle = b.Rotation;
+        SyncedVersion = t.Version;
+    }
+
+    /// <summary>
+    /// Whether a held body has to be woken before the step: something woke it, or it can now be touched,
+    /// joined or moved, or it is switched off (and so would keep its timer as it stands).
+    /// </summary>
+    internal bool MustLeaveHold()
+    {
+        var b = Body!;
+        return b.Awake || b.ContactList is not null || b.JointList is not null || !b.Enabled ||
+               b.BodyType != BodyType.Kinematic || !b.SleepingAllowed;
+    }
+
+    /// <summary>How long the body has rested as Aether counts it, or would count it had every turn woken it.</summary>
+    internal float RestedFor => HeldAsleep ? (_heldAwake ? _heldSleepTime : 0) : Body is { } b ? AetherInternals.SleepTime(b) : 0;
+
+    /// <summary>Gives the body the awake state and sleep timer it would have had if every turn had woken it.</summary>
+    internal void LeaveHold()
+    {
+        HeldAsleep = false;
+        Stir();
+        if (Body is not { } b || !_heldAwake) return; // asleep either way (a wake since started its timer at zero either way)
+        if (!b.Awake) b.Awake = true;
+        AetherInternals.SleepTime(b) = _heldSleepTime;
+    }
+
+    /// <summary>
+    /// After a step: runs the sleep timer Aether would have run for the body awake and alone (it falls
+    /// asleep once it has rested long enough), then lets go if the step itself woke it.
+    /// </summary>
+    internal void AdvanceHold(float dt)
+    {
+        if (_heldAwake)
+        {
+            _heldSleepTime += dt;
+            if (_heldSleepTime >= Settings.TimeToSleep)
+            {
+                _heldAwake = false;
+                _heldSleepTime = 0;
+            }
+        }
+        if (Body!.Awake) LeaveHold();
     }
 
     private static bool SamePose(Body b, Scenes.Transform t)
@@ -413,6 +566,7 @@ public sealed class Rigidbody2D : Component
 
     private void QueueMove(Body b, float dt)
     {
+        Stir();
         if (b.BodyType == BodyType.Static)
         {
             var p = _hasMoveTarget ? _moveTarget.ToAether() : b.Position;
@@ -465,8 +619,15 @@ public sealed class Rigidbody2D : Component
         LastAngle = angle;
 
         var t = Transform;
-        t.Position = new Vector3(pos.X, pos.Y, t.Position.Z);
-        t.Rotation = angle * AetherMath.RadToDeg;
+        // The object's own physics already agrees with this pose: the only body there (and its colliders
+        // there) is not told of it at all; beside another body, the watch skips this one.
+        var go = GameObject;
+        var watch = go.PhysicsWatch;
+        if (SoleOnObject) go.PhysicsWatch = null;
+        else WritingBack = true;
+        t.SetWorldPose(new Vector3(pos.X, pos.Y, t.Position.Z), angle * AetherMath.RadToDeg);
+        go.PhysicsWatch = watch;
+        WritingBack = false;
         SyncedVersion = WrittenBackVersion = t.Version;
     }
 }

@@ -20,6 +20,8 @@ public sealed class GameObject
     // Where this object stood among the scene's roots when the drawables and the UI's tree were last made from
     // the tree (checked against the roots of then before use), and the marks of their last patches.
     internal int DrawSlot = -1, DrawMark, UiTreeSlot = -1, UiTreeMark;
+    // The physics on this object, told of pose changes so a step looks only at what moved.
+    internal Physics.PoseWatch? PhysicsWatch;
     private readonly List<GameObject> _children = new();
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
@@ -37,6 +39,7 @@ public sealed class GameObject
     internal void PoseChanged()
     {
         if (LaidOutInUi) Scene?.Runtime.Ui.MarkChanged(this);
+        PhysicsWatch?.PoseChanged();
         if (_spriteRenderers is not { } sprites) return;
         for (var i = 0; i < sprites.Count; i++) sprites[i].Changed();
     }

@@ -91,6 +91,25 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// Sets the world position and rotation together, to exactly what setting one and then the other gives,
+    /// and tells what hangs on the pose once (a body writes its pose back every step).
+    /// </summary>
+    internal void SetWorldPose(Vector3 position, float rotation)
+    {
+        if (Parent is { } p)
+        {
+            _localPosition = p.InverseTransformPoint(position);
+            _localRotation = rotation - p.Rotation;
+        }
+        else
+        {
+            _localPosition = position;
+            _localRotation = rotation;
+        }
+        Touch(KnownPosition | KnownRotation, KnownPosition | KnownRotation);
+    }
+
     public Vector3 TransformPoint(Vector3 local)
     {
         // Up the chain one level at a time, this one first: a loop, not a call per level.

@@ -198,6 +198,47 @@ public class RigidbodyTests
         Assert.Equal(2f, p.Z);
     }
 
+    // A body writes its pose back in one go; the object must end up exactly where setting the world
+    // position and then the world rotation puts it, under turned, scaled and nested parents too.
+    [Theory]
+    [InlineData(0f, 1f, 0f, 1f)]
+    [InlineData(37f, 1f, 0f, 1f)]
+    [InlineData(-120f, 0.5f, 15f, 2f)]
+    [InlineData(90f, 3f, -33f, 0.25f)]
+    public void A_pose_written_back_at_once_is_the_one_set_piece_by_piece(float outerTurn, float outerScale, float innerTurn, float innerScale)
+    {
+        Transform Chain(Scene s, string name)
+        {
+            var outer = s.CreateObject(name + "Outer");
+            outer.Transform.Position = new Vector3(3.3f, -1.7f, 2);
+            outer.Transform.Rotation = outerTurn;
+            outer.Transform.LocalScale = new Vector3(outerScale, outerScale * 1.5f, 1);
+            var inner = s.CreateObject(name + "Inner", outer);
+            inner.Transform.LocalPosition = new Vector3(0.4f, 1.1f, 0.5f);
+            inner.Transform.LocalRotation = innerTurn;
+            inner.Transform.LocalScale = new Vector3(innerScale, innerScale, 1);
+            var o = s.CreateObject(name, inner);
+            o.Transform.LocalPosition = new Vector3(-0.3f, 0.2f, 0.25f);
+            return o.Transform;
+        }
+        var t = new PhysicsScene(_ => { });
+        var apart = Chain(t.Scene, "Apart");
+        var together = Chain(t.Scene, "Together");
+        var position = new Vector3(7.123f, -4.56f, apart.Position.Z);
+        const float rotation = 211.7f;
+
+        apart.Position = position;
+        apart.Rotation = rotation;
+        var version = together.Version;
+        together.SetWorldPose(position, rotation);
+
+        Assert.Equal(apart.LocalPosition, together.LocalPosition);
+        Assert.Equal(apart.LocalRotation, together.LocalRotation);
+        Assert.Equal(apart.Position, together.Position);
+        Assert.Equal(apart.Rotation, together.Rotation);
+        Assert.NotEqual(version, together.Version);
+    }
+
     [Fact]
     public void Moving_a_kinematic_body_sweeps_dynamic_ones_aside()
     {
