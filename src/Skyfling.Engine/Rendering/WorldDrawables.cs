@@ -16,7 +16,8 @@ namespace Skyfling.Engine.Rendering;
 internal sealed class WorldDrawables
 {
     private List<Component> _items = new();
-    private readonly List<(LineRenderer Line, int Slot, int Count)> _lines = new();
+    // The lines as last drawn: which drawable each is, and the slots its commands took.
+    private readonly List<(LineRenderer Line, int Item, int Slot, int Count)> _lines = new();
     private readonly List<SpriteRenderer> _changed = new();
     private Scene? _scene;
     private int _version = -1;
@@ -30,13 +31,19 @@ internal sealed class WorldDrawables
     private Scene? _drawnScene;
     private int _drawnLayers = -1;
     private DrawList? _drawnList;
-    private int _drawnSlots = -1;
+    // The drawables as the last frame drew them, and the first slot of each one's commands (one more at the end:
+    // the slots they took in all).
+    private readonly List<Component> _drawn = new();
+    private readonly List<int> _itemStarts = new();
 
     /// <summary>Walks of the tree so far (tests check a scene at rest needs none).</summary>
     public int Walks { get; private set; }
 
     /// <summary>Frames that went through every sprite, not only those that changed.</summary>
     public int FullPasses { get; private set; }
+
+    /// <summary>Frames that kept the slots of the drawables up to one that came, went or changed its number of commands, and added the rest again.</summary>
+    public int PartialPasses { get; private set; }
 
     /// <summary>Sprites looked at again in frames that went through only those that changed.</summary>
     public long SpritesPatched { get; private set; }
@@ -133,62 +140,117 @@ internal sealed class WorldDrawables
     public void AddTo(Scene scene, DrawList list)
     {
         var layers = scene.Runtime.SortingLayers;
-        For(scene);
-        if (_hearsChanges && scene == _drawnScene && _itemsVersion == _drawnItems && layers.Version == _drawnLayers
-            && list == _drawnList && list.KeepWorld(_drawnSlots) && PatchChanged(list, layers))
-            return;
+        var items = For(scene);
+        if (_hearsChanges && scene == _drawnScene && layers.Version == _drawnLayers && list == _drawnList)
+        {
+            // The drawables before the first one that differs from the last frame's keep their slots: a piece
+            // that comes or goes (a puff of the trail, a broken brick) moves only the slots after it.
+            var same = _itemsVersion == _drawnItems ? _drawn.Count : LeadingAsDrawn(items);
+            if (list.KeepWorld(_itemStarts[same]))
+            {
+                var cut = PatchChanged(list, same, layers);
+                if (cut == _drawn.Count && cut == items.Count) return;
+                list.RestartWorld();
+                if (list.KeepWorld(_itemStarts[cut]))
+                {
+                    AddFrom(cut, items, list, layers);
+                    PartialPasses++;
+                    return;
+                }
+            }
+            list.RestartWorld();
+        }
         AddAll(scene, list, layers);
     }
 
-    // Writes the changed sprites and the lines into their slots; false when one of them now adds more or
-    // fewer commands than it did, which moves every slot after it.
-    private bool PatchChanged(DrawList list, SortingLayers layers)
+    // How many drawables at the start of the list are the very ones the last frame drew, in the same order.
+    private int LeadingAsDrawn(List<Component> items)
     {
-        var pass = FullPasses;
+        var a = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        var b = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawn);
+        var n = Math.Min(a.Length, b.Length);
+        var i = 0;
+        while (i < n && ReferenceEquals(a[i], b[i])) i++;
+        return i;
+    }
+
+    // Whether this sprite added its command (or none) as the drawable numbered DrawItem of the last frame's.
+    private bool WasDrawn(SpriteRenderer sr) => (uint)sr.DrawItem < (uint)_drawn.Count && ReferenceEquals(_drawn[sr.DrawItem], sr);
+
+    // Writes the changed sprites and the lines among the first <paramref name="upTo"/> drawables into their
+    // slots; answers how many drawables from the start kept their slots, which is fewer when one of them now
+    // adds more or fewer commands than it did, moving every slot after it.
+    private int PatchChanged(DrawList list, int upTo, SortingLayers layers)
+    {
+        var cut = upTo;
         SpritesPatched += _changed.Count;
         for (var i = 0; i < _changed.Count; i++)
         {
             var sr = _changed[i];
             sr.QueuedAsChanged = false;
-            // Not among the drawables in the last walk: hidden, so it stays out until the structure changes.
-            if (sr.DrawPass != pass) continue;
+            // Not among the drawables last drawn: hidden, so it stays out until the structure changes; or
+            // beyond those that keep their slots, so it is added afresh anyway.
+            if (!WasDrawn(sr) || sr.DrawItem >= cut) continue;
             var slot = sr.DrawSlot;
             // Switched or removed since are told here too (the scene queues them).
             var draws = sr.Enabled && !sr.IsRemoved && sr.sprite is not null;
-            if (draws != slot >= 0) return false;
-            if (draws) sr.PatchCommand(list, slot, layers);
+            if (draws != slot >= 0) cut = sr.DrawItem;
+            else if (draws) sr.PatchCommand(list, slot, layers);
         }
         _changed.Clear();
         for (var i = 0; i < _lines.Count; i++)
         {
-            var (line, slot, count) = _lines[i];
-            if (line.CommandCount != count) return false;
+            var (line, item, slot, count) = _lines[i];
+            if (item >= cut) break;
+            if (line.CommandCount != count)
+            {
+                cut = item;
+                break;
+            }
             if (count > 0) line.PatchCommands(list, slot);
         }
-        return true;
+        return cut;
     }
 
     private void AddAll(Scene scene, DrawList list, SortingLayers layers)
     {
-        // Every sprite is looked at now, so what was queued is answered too.
+        FullPasses++;
+        list.RestartWorld();
+        _drawn.Clear();
+        _itemStarts.Clear();
+        _itemStarts.Add(0);
+        _lines.Clear();
+        AddFrom(0, For(scene), list, layers);
+        _drawnScene = scene;
+        _drawnLayers = layers.Version;
+        _drawnList = list;
+    }
+
+    // Adds the commands of the drawables from <paramref name="from"/> on after the slots the ones before it
+    // kept, exactly as adding them all from the first would (tree order is the tie-break between equal layer
+    // and order, and the slots are that order).
+    private void AddFrom(int from, List<Component> items, DrawList list, SortingLayers layers)
+    {
+        // Every sprite from here on is looked at now, and those before were patched: what was queued is answered.
         for (var i = 0; i < _changed.Count; i++) _changed[i].QueuedAsChanged = false;
         _changed.Clear();
-        FullPasses++;
-        var pass = FullPasses;
-        list.RestartWorld();
-        _lines.Clear();
-        // Tree order is the tie-break between equal layer and order; the list keeps it.
-        var items = For(scene);
-        for (var i = 0; i < items.Count; i++)
+        Cut(_drawn, from);
+        Cut(_itemStarts, from + 1);
+        var keptLines = 0;
+        while (keptLines < _lines.Count && _lines[keptLines].Item < from) keptLines++;
+        _lines.RemoveRange(keptLines, _lines.Count - keptLines);
+        for (var i = from; i < items.Count; i++)
         {
-            switch (items[i])
+            var item = items[i];
+            _drawn.Add(item);
+            switch (item)
             {
                 case SpriteRenderer sr:
                     var at = list.WorldCount;
                     var added = sr.AddCommandInActiveObject(list, layers);
                     if (_hearsChanges)
                     {
-                        sr.DrawPass = pass;
+                        sr.DrawItem = i;
                         sr.DrawSlot = added ? at : -1;
                     }
                     break;
@@ -196,15 +258,17 @@ internal sealed class WorldDrawables
                     var slot = list.WorldCount;
                     if (_hearsChanges) lr.AddKeptCommands(list);
                     else lr.BuildCommands(list);
-                    _lines.Add((lr, slot, list.WorldCount - slot));
+                    _lines.Add((lr, i, slot, list.WorldCount - slot));
                     break;
             }
+            _itemStarts.Add(list.WorldCount);
         }
-        _drawnScene = scene;
         _drawnItems = _itemsVersion;
-        _drawnLayers = layers.Version;
-        _drawnList = list;
-        _drawnSlots = list.WorldCount;
+    }
+
+    private static void Cut<T>(List<T> list, int count)
+    {
+        if (list.Count > count) list.RemoveRange(count, list.Count - count);
     }
 
     private static void Collect(GameObject obj, List<Component> into)

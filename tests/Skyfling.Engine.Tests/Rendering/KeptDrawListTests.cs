@@ -328,7 +328,9 @@ public class KeptDrawListTests
         }
         // The run must have gone every way: remaking only the sprites that changed and going through them
         // all, writing single commands into the kept order and sorting afresh.
-        Assert.InRange(rt.Drawables.FullPasses, 20, 380);
+        Assert.InRange(rt.Drawables.FullPasses, 1, 380);
+        // Most changes of the drawables keep the slots of those before the first that came or went.
+        Assert.InRange(rt.Drawables.PartialPasses, 20, 380);
         Assert.InRange(rt.Ui.Paints, 20, 380);
         Assert.InRange(rt.DrawList.FreshSorts, 20, 380);
         // Most fresh sorts deal the commands into the runs of layer and order the sorts before them met; the list
