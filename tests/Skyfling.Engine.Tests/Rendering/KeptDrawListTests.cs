@@ -161,8 +161,15 @@ public class KeptDrawListTests
                 break;
             case 14:
                 var widget = w.Widgets[1 + rng.Next(w.Widgets.Count - 1)].GameObject;
-                if (rng.Next(2) == 0) widget.SetActive(!widget.ActiveSelf);
-                else widget.GetComponent<RectTransform>()!.anchoredPosition += new Vector2(5, 0);
+                var place = widget.GetComponent<RectTransform>()!;
+                switch (rng.Next(3))
+                {
+                    case 0: widget.SetActive(!widget.ActiveSelf); break;
+                    case 1: place.anchoredPosition += new Vector2(5, 0); break;
+                    default: // slid out of the window and back, as a panel does
+                        place.anchoredPosition += new Vector2(place.anchoredPosition.X > 1000 ? -3000 : 3000, 0);
+                        break;
+                }
                 break;
             case 15:
                 switch (rng.Next(5))
@@ -341,8 +348,12 @@ public class KeptDrawListTests
         Assert.InRange(rt.Drawables.RootWalks, 20, 1000);
         Assert.InRange(rt.Ui.TreeRootWalks, 20, 1000);
         Assert.InRange(rt.Ui.PartialPaints, 20, rt.Ui.Paints - 5);
-        Assert.InRange(rt.Ui.RootsKept, 100, 10_000);
-        Assert.InRange(rt.Ui.RootsRepeated, 100, 10_000);
+        // A UI of two canvases keeps fewer roots than one with loose labels, the more so as most frames that set
+        // the fields of a root or move it make only that root again where it stands.
+        Assert.InRange(rt.Ui.RootsKept, worldLabels ? 100 : 15, 10_000);
+        Assert.InRange(rt.Ui.RootsRepeated, worldLabels ? 100 : 15, 10_000);
+        Assert.InRange(rt.Ui.Patches, 20, 380);
+        Assert.InRange(rt.Ui.RootsPatched, 20, 1000);
         // A UI all on the screen takes the commands the list still holds in frames that change none of it.
         if (!worldLabels) Assert.InRange(rt.Ui.ScreensKept, 10, 380);
     }
