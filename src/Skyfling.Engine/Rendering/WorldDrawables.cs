@@ -92,20 +92,24 @@ internal sealed class WorldDrawables
     public int RootWalks { get; private set; }
 
     // Only the roots the tree changed under are walked again; every other root's drawables are taken as the
-    // last walk left them, wherever the root now stands among the others.
+    // last walk left them, wherever the root now stands among the others. The leading roots that stand where
+    // they stood, untouched, keep theirs in place (a piece that comes is mostly a root added at the end).
     private void Patch(Scene scene, ReadOnlySpan<GameObject> changed)
     {
         _mark++;
         for (var i = 0; i < changed.Length; i++) changed[i].Top.DrawMark = _mark;
         var roots = scene.Roots;
+        var first = 0;
+        while (first < roots.Count && first < _walkedRoots.Count && roots[first] == _walkedRoots[first] && roots[first].DrawMark != _mark) first++;
+        var keep = _rootStarts[first];
         _patched.Clear();
         _patchedStarts.Clear();
         _patchedRoots.Clear();
-        for (var r = 0; r < roots.Count; r++)
+        for (var r = first; r < roots.Count; r++)
         {
             var root = roots[r];
             var slot = root.DrawSlot;
-            _patchedStarts.Add(_patched.Count);
+            _patchedStarts.Add(keep + _patched.Count);
             if (root.DrawMark != _mark && (uint)slot < (uint)_walkedRoots.Count && _walkedRoots[slot] == root)
                 for (var i = _rootStarts[slot]; i < _rootStarts[slot + 1]; i++) _patched.Add(_items[i]);
             else
@@ -116,21 +120,28 @@ internal sealed class WorldDrawables
             root.DrawSlot = r;
             _patchedRoots.Add(root);
         }
-        _patchedStarts.Add(_patched.Count);
-        if (!Same(_patched, _items)) _itemsVersion++;
-        (_items, _patched) = (_patched, _items);
-        (_rootStarts, _patchedStarts) = (_patchedStarts, _rootStarts);
-        (_walkedRoots, _patchedRoots) = (_patchedRoots, _walkedRoots);
+        _patchedStarts.Add(keep + _patched.Count);
+        if (!SameFrom(keep)) _itemsVersion++;
+        Splice(_items, keep, _patched);
+        Splice(_rootStarts, first, _patchedStarts);
+        Splice(_walkedRoots, first, _patchedRoots);
     }
 
-    private static bool Same(List<Component> a, List<Component> b)
+    // Whether the drawables from <paramref name="keep"/> on are those just patched.
+    private bool SameFrom(int keep)
     {
-        if (a.Count != b.Count) return false;
-        var x = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(a);
-        var y = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b);
+        if (_items.Count - keep != _patched.Count) return false;
+        var x = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items)[keep..];
+        var y = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_patched);
         for (var i = 0; i < x.Length; i++)
             if (!ReferenceEquals(x[i], y[i])) return false;
         return true;
+    }
+
+    private static void Splice<T>(List<T> into, int at, List<T> tail)
+    {
+        into.RemoveRange(at, into.Count - at);
+        for (var i = 0; i < tail.Count; i++) into.Add(tail[i]);
     }
 
     /// <summary>A sprite whose command may have changed; it is looked at in the next frame.</summary>
