@@ -290,9 +290,13 @@ public sealed class DrawList
         {
             var slot = at[i];
             _drawnAt[slot] = i;
-            if (sources[slot] is { } source && ReferenceEquals(_drawnSource[i], source) && _drawnStamp[i] == stamps[slot]
-                && drawn[i].Sequence == slot)
+            if (sources[slot] is { } source && ReferenceEquals(_drawnSource[i], source) && _drawnStamp[i] == stamps[slot])
+            {
+                // The very command, come from another slot when a piece before it came or went: only its place
+                // among equal keys is new.
+                drawn[i].Sequence = slot;
                 continue;
+            }
             drawn[i] = _added[slot];
             _drawnSource[i] = sources[slot];
             _drawnStamp[i] = stamps[slot];
