@@ -357,4 +357,44 @@ public class KeptDrawListTests
         // A UI all on the screen takes the commands the list still holds in frames that change none of it.
         if (!worldLabels) Assert.InRange(rt.Ui.ScreensKept, 10, 380);
     }
+
+    [Theory]
+    [InlineData(3, true)] // a few labels rising: made again where they stand
+    [InlineData(100, false)] // more than the UI keeps track of in a frame: laid out whole
+    public void Moving_many_loose_labels_at_once_draws_them_where_they_are(int moved, bool patched)
+    {
+        var labels = new List<Text>();
+        var rt = new GameRuntime();
+        rt.Scenes.Register("Test", s =>
+        {
+            s.CreateObject("Camera").AddComponent<Camera>();
+            s.CreateObject("Canvas").AddComponent<Canvas>();
+            for (var i = 0; i < 120; i++)
+            {
+                var label = s.CreateObject($"label{i}").AddComponent<Text>();
+                label.text = $"{i}00";
+                label.Transform.LocalPosition = new Vector3(i % 10, i / 10, 0);
+                label.Transform.LocalScale = new Vector3(0.02f, 0.02f, 1);
+                labels.Add(label);
+            }
+        });
+        rt.OpenScene("Test");
+        var host = new HeadlessHost(rt);
+        host.Step(2);
+        var patches = rt.Ui.Patches;
+        for (var i = 0; i < moved; i++)
+        {
+            labels[i].Transform.LocalPosition += new Vector3(0, 0.5f, 0);
+            labels[i].color = new Color(1, 1, 1, 0.5f);
+        }
+        host.Step();
+        var expected = FromScratch(rt.Scene);
+        Assert.True(expected.World.SequenceEqual(rt.DrawList.World));
+        Assert.Equal(patched ? patches + 1 : patches, rt.Ui.Patches);
+        // And the frame after, which moves a few again, patches as usual.
+        labels[^1].Transform.LocalPosition += new Vector3(0.5f, 0, 0);
+        host.Step();
+        Assert.True(FromScratch(rt.Scene).World.SequenceEqual(rt.DrawList.World));
+        Assert.Equal(patched ? patches + 2 : patches + 1, rt.Ui.Patches);
+    }
 }
