@@ -73,6 +73,11 @@ internal sealed class WorldDrawables
             Collect(roots[i], _items);
         }
         _rootStarts.Add(_items.Count);
+        // A patch builds the roots from the first one changed on in these, at most all of them: room for that
+        // now, so no patch in the middle of play grows one.
+        if (_patched.Capacity < _items.Capacity) _patched.Capacity = _items.Capacity;
+        if (_patchedStarts.Capacity < _rootStarts.Capacity) _patchedStarts.Capacity = _rootStarts.Capacity;
+        if (_patchedRoots.Capacity < _walkedRoots.Capacity) _patchedRoots.Capacity = _walkedRoots.Capacity;
         Walks++;
         _itemsVersion++;
     }
@@ -185,27 +190,27 @@ internal sealed class WorldDrawables
         return i;
     }
 
-    // Whether this sprite added its command (or none) as the drawable numbered DrawItem of the last frame's.
-    private bool WasDrawn(SpriteRenderer sr) => (uint)sr.DrawItem < (uint)_drawn.Count && ReferenceEquals(_drawn[sr.DrawItem], sr);
-
     // Writes the changed sprites and the lines among the first <paramref name="upTo"/> drawables into their
     // slots; answers how many drawables from the start kept their slots, which is fewer when one of them now
     // adds more or fewer commands than it did, moving every slot after it.
     private int PatchChanged(DrawList list, int upTo, SortingLayers layers)
     {
         var cut = upTo;
-        SpritesPatched += _changed.Count;
-        for (var i = 0; i < _changed.Count; i++)
+        var drawn = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawn);
+        var changed = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_changed);
+        SpritesPatched += changed.Length;
+        for (var i = 0; i < changed.Length; i++)
         {
-            var sr = _changed[i];
+            var sr = changed[i];
             sr.QueuedAsChanged = false;
-            // Not among the drawables last drawn: hidden, so it stays out until the structure changes; or
-            // beyond those that keep their slots, so it is added afresh anyway.
-            if (!WasDrawn(sr) || sr.DrawItem >= cut) continue;
+            // Beyond the drawables that keep their slots, so it is added afresh anyway; or not the drawable it
+            // was when last drawn: hidden since, so it stays out until the structure changes.
+            var item = sr.DrawItem;
+            if ((uint)item >= (uint)cut || !ReferenceEquals(drawn[item], sr)) continue;
             var slot = sr.DrawSlot;
             // Switched or removed since are told here too (the scene queues them).
             var draws = sr.Enabled && !sr.IsRemoved && sr.sprite is not null;
-            if (draws != slot >= 0) cut = sr.DrawItem;
+            if (draws != slot >= 0) cut = item;
             else if (draws) sr.PatchCommand(list, slot, layers);
         }
         _changed.Clear();
@@ -227,11 +232,16 @@ internal sealed class WorldDrawables
     {
         FullPasses++;
         list.RestartWorld();
+        // The lists of what was drawn follow the drawables' own: as much room, so a piece more in a frame
+        // grows none of them unless it grows that one too.
+        var items = For(scene);
+        if (_drawn.Capacity < items.Capacity) _drawn.Capacity = items.Capacity;
+        if (_itemStarts.Capacity < items.Capacity + 1) _itemStarts.Capacity = items.Capacity + 1;
         _drawn.Clear();
         _itemStarts.Clear();
         _itemStarts.Add(0);
         _lines.Clear();
-        AddFrom(0, For(scene), list, layers);
+        AddFrom(0, items, list, layers);
         _drawnScene = scene;
         _drawnLayers = layers.Version;
         _drawnList = list;

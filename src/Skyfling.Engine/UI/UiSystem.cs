@@ -115,7 +115,8 @@ public sealed class UiSystem
 
     // The roots marked since the last paint, each once (when the first of its two marks is set), unless there
     // were too many to keep: a frame then lays the UI out as it does for a change of its objects.
-    private readonly List<GameObject> _marked = new();
+    // Sized once, so marking never grows it in a frame.
+    private readonly List<GameObject> _marked = new(MaxMarked);
     private bool _markedOverflow;
     private const int MaxMarked = 64;
 
