@@ -57,11 +57,14 @@ internal static class FrameProfile
             var t0 = sw.Elapsed;
             var rt = play.Runtime;
             var (walks, rootWalks, paints, partial, kept) = (rt.Drawables.Walks, rt.Drawables.RootWalks, rt.Ui.Paints, rt.Ui.PartialPaints, rt.Ui.ScreensKept);
+            var (passes, patched, fresh) = (rt.Drawables.FullPasses, rt.Drawables.SpritesPatched, rt.DrawList.FreshSorts);
             for (var i = 0; i < n; i++) play.Runtime.Frame(LevelThrow.Dt);
             if (round == rounds - 1)
                 Console.WriteLine($"{what}: last round {(sw.Elapsed - t0).TotalMicroseconds / n:0.0} µs a frame; draw-list walks {rt.Drawables.Walks - walks}, "
                                   + $"single roots {rt.Drawables.RootWalks - rootWalks}, UI painted {rt.Ui.Paints - paints} ({rt.Ui.PartialPaints - partial} keeping roots), "
-                                  + $"UI screens kept {rt.Ui.ScreensKept - kept}");
+                                  + $"UI screens kept {rt.Ui.ScreensKept - kept}; frames through every sprite {rt.Drawables.FullPasses - passes}, "
+                                  + $"sprites remade in the others {(rt.Drawables.SpritesPatched - patched) / (double)n:0.0} a frame, fresh sorts {rt.DrawList.FreshSorts - fresh}, "
+                                  + $"{rt.DrawList.World.Count} world / {rt.DrawList.Screen.Count} screen commands");
             frames += n;
         }
     }

@@ -11,6 +11,8 @@ public static class Program
     // dotnet run -c Release --project bench/Skyfling.Bench -- pile [rounds] [bare]              (the same for the 2,000-body heap)
     // dotnet run -c Release --project bench/Skyfling.Bench -- pilepairs [pairs]                 (the heap's engine and bare steps in pairs)
     // dotnet run -c Release --project bench/Skyfling.Bench -- restprobe [level] [aether-first]  (the physics step at rest, timed)
+    // dotnet run -c Release --project bench/Skyfling.Bench -- drawdigest [level angle pull]     (a digest of each frame's draw list, to compare builds)
+    // dotnet run -c Release --project bench/Skyfling.Bench -- drawtime [level angle pull rounds] (the draw list's time in a frame, on its own)
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "profile")
@@ -52,6 +54,17 @@ public static class Program
         if (args.Length > 0 && args[0] == "median")
         {
             CollapseMedian.Run(args[1], float.Parse(args[2]), float.Parse(args[3]), args.Length > 4 ? int.Parse(args[4]) : 60);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "drawtime")
+        {
+            DrawListTime.Run(args.Length > 1 ? args[1] : "Level1", args.Length > 2 ? float.Parse(args[2]) : 35, args.Length > 3 ? float.Parse(args[3]) : 17,
+                args.Length > 4 ? int.Parse(args[4]) : 40);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "drawdigest")
+        {
+            DrawListDigest.Run(args.Length > 1 ? args[1] : "Level1", args.Length > 2 ? float.Parse(args[2]) : 35, args.Length > 3 ? float.Parse(args[3]) : 17);
             return;
         }
         if (args.Length > 0 && args[0] == "loop")

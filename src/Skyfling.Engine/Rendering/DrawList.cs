@@ -149,7 +149,9 @@ public sealed class DrawList
         Array.Resize(ref _drawnSource, n);
         Array.Resize(ref _drawnStamp, n);
         Array.Resize(ref _changed, n);
-        _groupOf = new byte[n];
+        var groupsKnown = _groupOf.Length;
+        Array.Resize(ref _groupOf, n);
+        Array.Fill(_groupOf, UnknownGroup, groupsKnown, n - groupsKnown);
         _keys = new ulong[n];
         _at = new int[n];
     }
@@ -165,7 +167,11 @@ public sealed class DrawList
         if ((uint)c.Layer > MaxPackedLayer || at > MaxPackedSequence) _unpackable = true;
         // layer (8 bits) | order with its sign flipped so it sorts as unsigned (32) | sequence (24)
         var key = ((ulong)(uint)c.Layer << 56) | ((ulong)((uint)c.Order ^ 0x80000000u) << SequenceBits) | (uint)at;
-        if (at >= _sortedCount || key != _slotKeys[at]) _keysMoved = true;
+        if (at >= _sortedCount || key != _slotKeys[at])
+        {
+            _keysMoved = true;
+            _groupOf[at] = UnknownGroup;
+        }
         _slotKeys[at] = key;
         _changed[_changedCount++] = at;
     }
@@ -290,9 +296,13 @@ public sealed class DrawList
         {
             var slot = at[i];
             _drawnAt[slot] = i;
-            if (sources[slot] is { } source && ReferenceEquals(_drawnSource[i], source) && _drawnStamp[i] == stamps[slot]
-                && drawn[i].Sequence == slot)
+            if (sources[slot] is { } source && ReferenceEquals(_drawnSource[i], source) && _drawnStamp[i] == stamps[slot])
+            {
+                // The very command, come from another slot when a piece before it came or went: only its place
+                // among equal keys is new.
+                drawn[i].Sequence = slot;
                 continue;
+            }
             drawn[i] = _added[slot];
             _drawnSource[i] = sources[slot];
             _drawnStamp[i] = stamps[slot];
@@ -311,7 +321,17 @@ public sealed class DrawList
     private readonly ulong[] _groups = new ulong[MaxGroups];
     private readonly int[] _groupStart = new int[MaxGroups + 1];
     private int _groupCount;
-    private byte[] _groupOf = new byte[256];
+    // Each slot's run among the kept ones, as the last sort by runs found it: kept while the slot's key and the
+    // runs stand, so a sort after a few changed slots looks up only those.
+    private byte[] _groupOf = NewGroupOf(256);
+    private const byte UnknownGroup = byte.MaxValue;
+
+    private static byte[] NewGroupOf(int n)
+    {
+        var groupOf = new byte[n];
+        Array.Fill(groupOf, UnknownGroup);
+        return groupOf;
+    }
 
     /// <summary>Sorts that dealt the slots into the kept runs of layer and order (tests check both ways are taken).</summary>
     internal int GroupSorts { get; private set; }
@@ -333,16 +353,21 @@ public sealed class DrawList
         var lastIndex = 0;
         for (var i = 0; i < n; i++)
         {
-            var g = keys[i] >> SequenceBits;
-            // Neighbouring slots mostly share their pair (the pieces of one thing).
-            if (g != last)
+            var index = groupOf[i];
+            if (index == UnknownGroup)
             {
-                lastIndex = groups.BinarySearch(g);
-                if (lastIndex < 0) return false;
-                last = g;
+                var g = keys[i] >> SequenceBits;
+                // Neighbouring slots mostly share their pair (the pieces of one thing).
+                if (g != last)
+                {
+                    lastIndex = groups.BinarySearch(g);
+                    if (lastIndex < 0) return false;
+                    last = g;
+                }
+                index = (byte)lastIndex;
+                groupOf[i] = index;
             }
-            groupOf[i] = (byte)lastIndex;
-            start[lastIndex + 1]++;
+            start[index + 1]++;
         }
         for (var k = 1; k <= count; k++) start[k] += start[k - 1];
         for (var i = 0; i < n; i++) at[start[groupOf[i]]++] = i;
@@ -353,6 +378,8 @@ public sealed class DrawList
     // Takes the pairs of layer and order out of keys a full sort left in order, for the sorts after it.
     private void KeepGroups(ReadOnlySpan<ulong> sorted)
     {
+        // New runs, new numbers: every slot looks its run up again.
+        Array.Fill(_groupOf, UnknownGroup);
         var count = 0;
         var last = ulong.MaxValue;
         for (var i = 0; i < sorted.Length; i++)

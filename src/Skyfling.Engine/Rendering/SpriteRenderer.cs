@@ -59,10 +59,10 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
 
     // Set while this renderer waits in its runtime's list of changed sprites.
     internal bool QueuedAsChanged;
-    // The world draw list's slot of this renderer's command in the walk of the drawables numbered DrawPass,
-    // or -1 when it added none then.
+    // Which of the drawables last drawn this renderer was, and the world draw list's slot of its command then
+    // (-1 when it added none); the drawables know whether that still holds.
     internal int DrawSlot = -1;
-    internal int DrawPass = -1;
+    internal int DrawItem = -1;
 
     /// <summary>The picture, a field or the pose (here or above) changed: the next frame looks at this sprite.</summary>
     internal void Changed()

@@ -149,8 +149,41 @@ internal sealed class UiLayout
             }
             if (fresh) LayOut(in root, w, h);
             obj.UiLayoutSlot = _spans.Count;
-            _spans.Add(new RootSpan(obj, root.Entry, start, _nodes.Count - start, root.World, root.Layer, root.Order, fresh, repaint));
+            _spans.Add(new RootSpan(obj, root.Entry, start, _nodes.Count - start, root.World, root.Layer, root.Order, fresh, repaint, root.Canvas));
         }
+    }
+
+    /// <summary>
+    /// The span of <paramref name="obj"/> in the last layout, when it is one of its roots; -1 when it is not laid out.
+    /// </summary>
+    public int SpanOf(GameObject obj)
+    {
+        var slot = obj.UiLayoutSlot;
+        return (uint)slot < (uint)_spans.Count && _spans[slot].Obj == obj ? slot : -1;
+    }
+
+    /// <summary>
+    /// Works out the nodes of the root laid out in span <paramref name="span"/> again where they stand, for a
+    /// frame in which nothing but that root's pose or fields changed (the UI's objects, the window, the layers
+    /// and the canvases' own fields as in the last layout, and no scroll list shown); false, with the nodes
+    /// as they were, when it comes out with another number of nodes.
+    /// </summary>
+    public bool RelayRoot(int span, int w, int h)
+    {
+        var s = _spans[span];
+        var root = new Root(s.Entry, s.Canvas, span, s.World, s.Layer, s.Order);
+        var start = _nodes.Count;
+        _handleSlots.Clear();
+        LayOut(in root, w, h);
+        var fits = _nodes.Count - start == s.NodeCount;
+        if (fits)
+        {
+            var nodes = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_nodes);
+            nodes.Slice(start, s.NodeCount).CopyTo(nodes.Slice(s.NodeStart, s.NodeCount));
+        }
+        _nodes.RemoveRange(start, _nodes.Count - start);
+        _nodeEntries.RemoveRange(start, _nodeEntries.Count - start);
+        return fits;
     }
 
     private bool InDrawingOrder()
@@ -275,5 +308,5 @@ internal sealed class UiLayout
     /// One root as laid out: its nodes, where it sorts, whether they were worked out afresh, and whether fields
     /// of its graphics were set since the last drawing.
     /// </summary>
-    public readonly record struct RootSpan(GameObject Obj, int Entry, int NodeStart, int NodeCount, bool World, int Layer, int Order, bool Fresh, bool Repaint);
+    public readonly record struct RootSpan(GameObject Obj, int Entry, int NodeStart, int NodeCount, bool World, int Layer, int Order, bool Fresh, bool Repaint, Canvas? Canvas);
 }

@@ -128,6 +128,99 @@ internal sealed class UiPainter
         return true;
     }
 
+    /// <summary>Roots made again in place by <see cref="TryPatch"/> (tests check it happens).</summary>
+    public int RootsPatched { get; private set; }
+
+    /// <summary>
+    /// For a frame in which the UI's objects are those of the last paint and only <paramref name="roots"/> had
+    /// their pose or graphics' fields set: lays those out again in place (<paramref name="relay"/> says which),
+    /// makes their graphics again and adds the last paint's commands with those. False when one of them now
+    /// shows other graphics than it did (moved out of view, a graphic switched, one that draws nothing now);
+    /// nothing is added then, and that root is marked to be laid out and painted afresh.
+    /// </summary>
+    public bool TryPatch(UiLayout layout, DrawList list, ReadOnlySpan<GameObject> roots, int width, int height)
+    {
+        var screenRemade = false;
+        var nodes = layout.NodeSpan;
+        for (var r = 0; r < roots.Length; r++)
+        {
+            var obj = roots[r];
+            var span = layout.SpanOf(obj);
+            // Not laid out (hidden since it was marked): it draws nothing, as the last paint had it.
+            if (span < 0) continue;
+            var slot = obj.UiPaintSlot;
+            if ((uint)slot >= (uint)_spans.Count || _spans[slot].Root != obj) return false;
+            var relay = obj.UiRootChanged;
+            if (relay && !layout.RelayRoot(span, width, height)) return false;
+            var root = layout.Spans[span];
+            nodes = layout.NodeSpan;
+            var kept = _spans[slot];
+            if (relay)
+            {
+                // Laid out again, every graphic is looked at, as a fresh paint would: the same ones must show. (A
+                // root that fails here is laid out afresh anyway, being marked so.)
+                var k = kept.SeenStart;
+                var end = k + kept.SeenCount;
+                for (var o = 0; o < root.NodeCount; o++)
+                {
+                    var n = root.NodeStart + o;
+                    ref readonly var node = ref nodes[n];
+                    var shown = node.Clip.Intersect(node.Rect);
+                    if ((shown.Width <= 0 && node.Rect.Width > 0) || (shown.Height <= 0 && node.Rect.Height > 0)) continue;
+                    var graphics = layout.GraphicsOf(n, out var button);
+                    for (var i = 0; i < graphics.Length; i++)
+                    {
+                        var g = graphics[i];
+                        if (!g.Enabled || g.IsRemoved) continue;
+                        if (k == end || _seen[k].Graphic != g || _seen[k].Node != o) return false;
+                        var tint = g is Image && button is { Enabled: true, IsRemoved: false } b ? b.CurrentTint : Color.White;
+                        var rebuilds = g.Rebuilds;
+                        if (g.Refresh(new UiDrawContext(node.Rect, node.Unit, node.Rotation, tint), node.Layer, node.Order) != _seen[k].Drew)
+                            return false;
+                        if (!node.World && g.Rebuilds != rebuilds) screenRemade = true;
+                        k++;
+                    }
+                }
+                if (k != end) return false;
+            }
+            else if (obj.UiRootRepaint)
+            {
+                for (var i = kept.SeenStart; i < kept.SeenStart + kept.SeenCount; i++)
+                {
+                    var seen = _seen[i];
+                    var g = seen.Graphic;
+                    if (!g.PaintChanged) continue;
+                    var n = root.NodeStart + seen.Node;
+                    ref readonly var node = ref nodes[n];
+                    var rebuilds = g.Rebuilds;
+                    if (g.Refresh(new UiDrawContext(node.Rect, node.Unit, node.Rotation, TintOf(layout, n, g)), node.Layer, node.Order) != seen.Drew)
+                        return Afresh(obj);
+                    if (!seen.World && g.Rebuilds != rebuilds) screenRemade = true;
+                }
+            }
+        }
+        RootsPatched += roots.Length;
+        // The screen commands the list holds are this paint's while none of them was made again and nothing else
+        // wrote a screen slot of that list since; the world's follow the sprites, wherever those end.
+        var keepScreen = !screenRemade && ReferenceEquals(list, _wroteTo) && list.KeepScreen(_added.Count - _worldAdded, _wroteAt);
+        var added = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_added);
+        for (var i = 0; i < added.Length; i++)
+        {
+            var g = added[i].Graphic;
+            if (added[i].World) list.AddWorld(g, g.Rebuilds, in g.Built);
+            else if (!keepScreen) list.AddScreen(g, g.Rebuilds, in g.Built);
+        }
+        Wrote(list);
+        return true;
+    }
+
+    // The root is laid out and painted whole by the paint that follows: what this one made of it may not stand.
+    private static bool Afresh(GameObject root)
+    {
+        root.UiRootChanged = true;
+        return false;
+    }
+
     // The button tint a picture takes; the paint that first looked at it recorded the tint (see TintsAsPainted).
     private static Color TintOf(UiLayout layout, int node, Graphic g)
     {

@@ -75,6 +75,21 @@ public sealed class UiSystem
             _painter.Repeat(list);
             return;
         }
+        // Only the poses and fields of a few roots were set (score numbers rising and fading): those are laid
+        // out and made again where they stand, and the rest of the last paint is added as it was.
+        if (!whole && scene.UiVersion == _paintedUiVersion && !_markedOverflow
+            && _painter.TryPatch(_layout, list, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_marked), rt.ScreenWidth, rt.ScreenHeight))
+        {
+            foreach (var root in _marked)
+            {
+                root.UiRootChanged = false;
+                root.UiRootRepaint = false;
+            }
+            _marked.Clear();
+            _changed = false;
+            Patches++;
+            return;
+        }
         _changed = false;
         _wholeChanged = false;
         _paintedScene = scene;
@@ -87,6 +102,9 @@ public sealed class UiSystem
         // The frame's steps, tweens and animators have moved things since the pointer. Otherwise only the
         // roots something was done to are laid out and painted again; the rest add the commands they made.
         _layout.RefreshForPaint(scene, keepUnchanged: !whole);
+        // Every root laid out had its marks cleared; one that was not draws nothing and is new to the next layout.
+        _marked.Clear();
+        _markedOverflow = false;
         _painter.Paint(_layout, list, keepUnchanged: !whole);
         if (!whole) PartialPaints++;
     }
@@ -94,6 +112,30 @@ public sealed class UiSystem
     private bool _changed = true, _wholeChanged = true;
     private Scene? _paintedScene;
     private int _paintedShape, _paintedUiVersion, _paintedWidth, _paintedHeight, _paintedLayers;
+
+    // The roots marked since the last paint, each once (when the first of its two marks is set), unless there
+    // were too many to keep: a frame then lays the UI out as it does for a change of its objects.
+    // Sized once, so marking never grows it in a frame.
+    private readonly List<GameObject> _marked = new(MaxMarked);
+    private bool _markedOverflow;
+    private const int MaxMarked = 64;
+
+    private void Mark(GameObject root, bool layout)
+    {
+        if (!root.UiRootChanged && !root.UiRootRepaint)
+        {
+            if (_marked.Count < MaxMarked) _marked.Add(root);
+            else _markedOverflow = true;
+        }
+        if (layout) root.UiRootChanged = true;
+        else root.UiRootRepaint = true;
+    }
+
+    /// <summary>Frames whose UI made only the marked roots again, in place (tests check it happens).</summary>
+    internal int Patches { get; private set; }
+
+    /// <summary>Roots those frames made again.</summary>
+    internal int RootsPatched => _painter.RootsPatched;
 
     /// <summary>Frames whose UI was laid out and painted, not repeated (tests check both happen).</summary>
     internal int Paints { get; private set; }
@@ -112,14 +154,14 @@ public sealed class UiSystem
     internal void MarkChanged(GameObject obj)
     {
         _changed = true;
-        if (obj.UiRoot is { } root) root.UiRootChanged = true;
+        if (obj.UiRoot is { } root) Mark(root, layout: true);
     }
 
     /// <summary>A field of <paramref name="g"/> was set: the next frame makes its command again, its root's layout stands.</summary>
     internal void GraphicChanged(Graphic g)
     {
         _changed = true;
-        if (g.GameObject.UiRoot is { } root) root.UiRootRepaint = true;
+        if (g.GameObject.UiRoot is { } root) Mark(root, layout: false);
     }
 
     /// <summary>
@@ -130,13 +172,13 @@ public sealed class UiSystem
     {
         _changed = true;
         for (var o = obj.Parent; o is not null; o = o.Parent)
-            if (o.UiRoot is { } root) root.UiRootChanged = true;
+            if (o.UiRoot is { } root) Mark(root, layout: true);
         MarkSubtree(obj);
     }
 
-    private static void MarkSubtree(GameObject obj)
+    private void MarkSubtree(GameObject obj)
     {
-        if (obj.UiRoot is { } root) root.UiRootChanged = true;
+        if (obj.UiRoot is { } root) Mark(root, layout: true);
         var children = obj.ChildList;
         for (var i = 0; i < children.Count; i++) MarkSubtree(children[i]);
     }

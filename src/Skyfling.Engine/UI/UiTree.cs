@@ -88,7 +88,8 @@ internal sealed class UiTree
     public int RootWalks { get; private set; }
 
     // Only the scene's roots the tree changed under are walked again; what lies under every other root is
-    // taken from the walk before, moved to its new place.
+    // taken from the walk before, moved to its new place. The leading roots that stand where they stood,
+    // untouched, are taken in one piece (a copy that comes or goes mostly hangs late in the scene).
     private void Patch(Scene scene, ReadOnlySpan<GameObject> changed)
     {
         _mark++;
@@ -105,7 +106,24 @@ internal sealed class UiTree
         _patchedStarts.Clear();
         _patchedRoots.Clear();
         var roots = scene.Roots;
-        for (var r = 0; r < roots.Count; r++)
+        var first = 0;
+        while (first < roots.Count && first < _walkedRoots.Count && roots[first] == _walkedRoots[first] && roots[first].UiTreeMark != _mark) first++;
+        if (first > 0)
+        {
+            var (rootEnd, entryEnd, graphicEnd) = _starts[first];
+            for (var i = 0; i < rootEnd; i++) _roots.Add(_keptRoots[i]);
+            for (var i = 0; i < graphicEnd; i++) _graphics.Add(_keptGraphics[i]);
+            Array.Copy(_keptEntries, _entries, entryEnd);
+            _count = entryEnd;
+            for (var i = 0; i < entryEnd; i++)
+                if (_entries[i].Scroll is not null || _entries[i].Bar is not null) HasScrolling = true;
+            for (var r = 0; r < first; r++)
+            {
+                _patchedStarts.Add(_starts[r]);
+                _patchedRoots.Add(roots[r]);
+            }
+        }
+        for (var r = first; r < roots.Count; r++)
         {
             var root = roots[r];
             var slot = root.UiTreeSlot;

@@ -161,8 +161,15 @@ public class KeptDrawListTests
                 break;
             case 14:
                 var widget = w.Widgets[1 + rng.Next(w.Widgets.Count - 1)].GameObject;
-                if (rng.Next(2) == 0) widget.SetActive(!widget.ActiveSelf);
-                else widget.GetComponent<RectTransform>()!.anchoredPosition += new Vector2(5, 0);
+                var place = widget.GetComponent<RectTransform>()!;
+                switch (rng.Next(3))
+                {
+                    case 0: widget.SetActive(!widget.ActiveSelf); break;
+                    case 1: place.anchoredPosition += new Vector2(5, 0); break;
+                    default: // slid out of the window and back, as a panel does
+                        place.anchoredPosition += new Vector2(place.anchoredPosition.X > 1000 ? -3000 : 3000, 0);
+                        break;
+                }
                 break;
             case 15:
                 switch (rng.Next(5))
@@ -328,7 +335,9 @@ public class KeptDrawListTests
         }
         // The run must have gone every way: remaking only the sprites that changed and going through them
         // all, writing single commands into the kept order and sorting afresh.
-        Assert.InRange(rt.Drawables.FullPasses, 20, 380);
+        Assert.InRange(rt.Drawables.FullPasses, 1, 380);
+        // Most changes of the drawables keep the slots of those before the first that came or went.
+        Assert.InRange(rt.Drawables.PartialPasses, 20, 380);
         Assert.InRange(rt.Ui.Paints, 20, 380);
         Assert.InRange(rt.DrawList.FreshSorts, 20, 380);
         // Most fresh sorts deal the commands into the runs of layer and order the sorts before them met; the list
@@ -339,9 +348,53 @@ public class KeptDrawListTests
         Assert.InRange(rt.Drawables.RootWalks, 20, 1000);
         Assert.InRange(rt.Ui.TreeRootWalks, 20, 1000);
         Assert.InRange(rt.Ui.PartialPaints, 20, rt.Ui.Paints - 5);
-        Assert.InRange(rt.Ui.RootsKept, 100, 10_000);
-        Assert.InRange(rt.Ui.RootsRepeated, 100, 10_000);
+        // A UI of two canvases keeps fewer roots than one with loose labels, the more so as most frames that set
+        // the fields of a root or move it make only that root again where it stands.
+        Assert.InRange(rt.Ui.RootsKept, worldLabels ? 100 : 15, 10_000);
+        Assert.InRange(rt.Ui.RootsRepeated, worldLabels ? 100 : 15, 10_000);
+        Assert.InRange(rt.Ui.Patches, 20, 380);
+        Assert.InRange(rt.Ui.RootsPatched, 20, 1000);
         // A UI all on the screen takes the commands the list still holds in frames that change none of it.
         if (!worldLabels) Assert.InRange(rt.Ui.ScreensKept, 10, 380);
+    }
+
+    [Theory]
+    [InlineData(3, true)] // a few labels rising: made again where they stand
+    [InlineData(100, false)] // more than the UI keeps track of in a frame: laid out whole
+    public void Moving_many_loose_labels_at_once_draws_them_where_they_are(int moved, bool patched)
+    {
+        var labels = new List<Text>();
+        var rt = new GameRuntime();
+        rt.Scenes.Register("Test", s =>
+        {
+            s.CreateObject("Camera").AddComponent<Camera>();
+            s.CreateObject("Canvas").AddComponent<Canvas>();
+            for (var i = 0; i < 120; i++)
+            {
+                var label = s.CreateObject($"label{i}").AddComponent<Text>();
+                label.text = $"{i}00";
+                label.Transform.LocalPosition = new Vector3(i % 10, i / 10, 0);
+                label.Transform.LocalScale = new Vector3(0.02f, 0.02f, 1);
+                labels.Add(label);
+            }
+        });
+        rt.OpenScene("Test");
+        var host = new HeadlessHost(rt);
+        host.Step(2);
+        var patches = rt.Ui.Patches;
+        for (var i = 0; i < moved; i++)
+        {
+            labels[i].Transform.LocalPosition += new Vector3(0, 0.5f, 0);
+            labels[i].color = new Color(1, 1, 1, 0.5f);
+        }
+        host.Step();
+        var expected = FromScratch(rt.Scene);
+        Assert.True(expected.World.SequenceEqual(rt.DrawList.World));
+        Assert.Equal(patched ? patches + 1 : patches, rt.Ui.Patches);
+        // And the frame after, which moves a few again, patches as usual.
+        labels[^1].Transform.LocalPosition += new Vector3(0.5f, 0, 0);
+        host.Step();
+        Assert.True(FromScratch(rt.Scene).World.SequenceEqual(rt.DrawList.World));
+        Assert.Equal(patched ? patches + 2 : patches + 1, rt.Ui.Patches);
     }
 }
