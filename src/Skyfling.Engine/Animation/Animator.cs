@@ -287,14 +287,14 @@ public sealed class Animator : Component
             case AnimatedProperty.Color:
             {
                 var c = Sample(keys, t, static k => k.color, Rendering.Color.Lerp);
-                foreach (var comp in target.Components)
+                foreach (var comp in target.ComponentList)
                     if (comp is IAnimatable a && !comp.IsRemoved) a.SetAnimatedColor(c);
                 break;
             }
             case AnimatedProperty.Sprite:
             {
                 var s = Step(keys, t).sprite;
-                foreach (var comp in target.Components)
+                foreach (var comp in target.ComponentList)
                     if (comp is IAnimatable a && !comp.IsRemoved) a.SetAnimatedSprite(s);
                 break;
             }

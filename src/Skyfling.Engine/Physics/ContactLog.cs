@@ -111,7 +111,7 @@ internal sealed class ContactLog
 
     private static bool Listens(GameObject obj, bool collision)
     {
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
             if (!c.IsRemoved && (collision ? c.TypeInfo.HasCollision : c.TypeInfo.HasTrigger)) return true;
         return false;
     }

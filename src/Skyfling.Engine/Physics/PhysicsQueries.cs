@@ -122,7 +122,7 @@ internal sealed class PhysicsQueries
 
     private static bool HasMouseHandler(GameObject obj)
     {
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
             if (c.TypeInfo.HasMouse && !c.IsRemoved) return true;
         return false;
     }

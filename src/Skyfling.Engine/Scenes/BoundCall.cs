@@ -25,7 +25,7 @@ public sealed class BoundCall
     public void Invoke()
     {
         if (!Target.Exists()) return;
-        foreach (var c in Target.Components)
+        foreach (var c in Target.ComponentList)
         {
             if (c.IsRemoved || c.GetType().Name != ComponentType) continue;
             var m = FindMethod(c.GetType(), Method, Argument);

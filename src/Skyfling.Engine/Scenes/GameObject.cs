@@ -75,6 +75,8 @@ public sealed class GameObject
     public IReadOnlyList<GameObject> Children => _children;
     internal List<GameObject> ChildList => _children;
     public IReadOnlyList<Component> Components => _components;
+    // The list itself for the engine's own walks: a foreach over the read-only view boxes its enumerator.
+    internal List<Component> ComponentList => _components;
     public int ChildCount => _children.Count;
 
     /// <summary>The scene the object belongs to; null before it is added and after it is removed.</summary>

@@ -182,8 +182,8 @@ public sealed class Scene
     {
         obj.Scene = this;
         TagTaken(obj);
-        foreach (var c in obj.Components) Register(c);
-        foreach (var child in obj.Children) Adopt(child);
+        foreach (var c in obj.ComponentList) Register(c);
+        foreach (var child in obj.ChildList) Adopt(child);
     }
 
     private void Register(Component c)
@@ -266,8 +266,8 @@ public sealed class Scene
 
     private void SleepTree(GameObject obj)
     {
-        foreach (var c in obj.Components) RefreshEnabled(c);
-        foreach (var child in obj.Children) SleepTree(child);
+        foreach (var c in obj.ComponentList) RefreshEnabled(c);
+        foreach (var child in obj.ChildList) SleepTree(child);
     }
 
     public GameObject Instantiate(Template template, GameObject? parent = null) => Add(template.Build(), parent);
@@ -343,7 +343,7 @@ public sealed class Scene
     {
         // Children first, so a parent's OnDestroy still sees its children alive and they see it alive.
         for (var i = obj.Children.Count - 1; i >= 0; i--) Teardown(obj.Children[i]);
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
         {
             if (c.IsRemoved) continue;
             if (c.EnabledNotified) { c.EnabledNotified = false; c.OnDisable(); }
@@ -459,6 +459,9 @@ public sealed class Scene
     /// Adds every live object of <paramref name="tag"/> that is active in the tree to <paramref name="into"/>, in
     /// the order they joined the scene or took the tag (not tree order), without walking the tree.
     /// </summary>
+    /// <summary>How many objects carry <paramref name="tag"/>, shown or hidden: room to keep for a later <see cref="CollectWithTag"/>.</summary>
+    public int CountWithTag(string tag) => _byTag.TryGetValue(tag, out var tagged) ? tagged.Count : 0;
+
     public void CollectWithTag(string tag, List<GameObject> into)
     {
         if (!_byTag.TryGetValue(tag, out var tagged)) return;
@@ -593,7 +596,7 @@ public sealed class Scene
         {
             if (o.IsRemoved) return null;
             if (match(o)) return o;
-            foreach (var c in o.Children)
+            foreach (var c in o.ChildList)
                 if (First(c, match) is { } hit) return hit;
             return null;
         }

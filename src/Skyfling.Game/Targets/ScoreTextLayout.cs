@@ -177,6 +177,17 @@ public sealed class ScoreTextLayout : Component
         return oldest;
     }
 
+    public override void Start()
+    {
+        // Room for every pig and brick of the level (hidden theme layouts included) and a burst of numbers, so
+        // the first numbers of a collapse grow no list mid-throw.
+        var scene = Runtime.Scene;
+        var targets = scene.CountWithTag("Pig") + scene.CountWithTag("Brick");
+        _tagged.EnsureCapacity(targets);
+        _targets.EnsureCapacity(targets);
+        _shown.EnsureCapacity(2 * ScoreText.Ahead);
+    }
+
     public override void Update()
     {
         // No number showing: nothing to do until the next one is placed.

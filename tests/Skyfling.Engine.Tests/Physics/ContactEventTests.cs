@@ -156,4 +156,44 @@ public class ContactEventTests
         Assert.Equal(1, t.Physics.ColliderCount); // the ground alone
         Assert.Equal(1, t.Physics.NativeBodyCount);
     }
+
+    [Fact]
+    public void Handing_a_contact_to_the_objects_involved_allocates_nothing()
+    {
+        // The ground has no handler, so each contact also asks whether its object listens at all.
+        var t = new PhysicsScene(s =>
+        {
+            Ground(s);
+            Ball(s, new Vector2(0, 2)).AddComponent<HitCounter>();
+        });
+        var ball = t.Get("Ball");
+        var hits = ball.GetComponent<HitCounter>()!;
+        var body = ball.GetComponent<Rigidbody2D>()!;
+        long dispatchBytes = 0;
+        void Drop()
+        {
+            var before = hits.Count;
+            ball.Transform.Position = new Vector3(0, 2, 0);
+            body.velocity = Vector2.Zero;
+            for (var i = 0; i < 200 && hits.Count == before; i++)
+            {
+                t.Physics.Step(0.02f);
+                var b = GC.GetAllocatedBytesForCurrentThread();
+                t.Physics.DispatchEvents();
+                dispatchBytes += GC.GetAllocatedBytesForCurrentThread() - b;
+            }
+            Assert.Equal(before + 1, hits.Count);
+        }
+        Drop(); Drop();
+
+        dispatchBytes = 0;
+        Drop(); Drop(); Drop();
+        Assert.Equal(0, dispatchBytes);
+    }
+
+    private sealed class HitCounter : Component
+    {
+        public int Count;
+        public override void OnCollisionEnter2D(Collision2D collision) => Count++;
+    }
 }
