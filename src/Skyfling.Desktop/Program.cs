@@ -60,6 +60,7 @@ public static class Program
         {
             Timings = timings,
             Scenes = shipped,
+            JitProfileFolder = UserFolders.CacheDir(),
         };
         // Making the window's platform takes longer than all of that and needs none of it: its size is given before
         // it shows. A scene asked for by name is checked before any window is made: a wrong name costs no window.
