@@ -7,16 +7,11 @@ namespace Skyfling.Game.Sound;
 /// Every sound of the game, synthesised by our own code. A clip is made the first time it is asked
 /// for and kept, so the same name always hands back the same clip. Its samples are synthesised on a
 /// worker thread from that moment: loading the content names every sound, so they are all under way long
-/// before the first one plays, and the load itself does not wait for them. Two are made at a time, so a start
-/// that names them all still leaves the other cores to the window; a sound played before its turn is made by the
-/// thread that plays it.
+/// before the first one plays, and the load itself does not wait for them.
 /// </summary>
 public sealed class SoundBank : IAudioCatalog
 {
-    private const int SoundsMadeAtOnce = 2;
-
     private readonly ConcurrentDictionary<string, Lazy<AudioClip>> _clips = new(StringComparer.Ordinal);
-    private readonly SynthesisScheduler _synthesis = new(SoundsMadeAtOnce);
 
     /// <summary>The names this bank can make, in no particular order.</summary>
     public static IReadOnlyCollection<string> Names => (IReadOnlyCollection<string>)SoundRecipes.All.Keys;
@@ -30,8 +25,7 @@ public sealed class SoundBank : IAudioCatalog
             clip = null!;
             return false;
         }
-        clip = _clips.GetOrAdd(name, n => new Lazy<AudioClip>(() => new AudioClip(n,
-            Task.Factory.StartNew(SoundRecipes.All[n], CancellationToken.None, TaskCreationOptions.None, _synthesis), Synth.SampleRate))).Value;
+        clip = _clips.GetOrAdd(name, n => new Lazy<AudioClip>(() => new AudioClip(n, Task.Run(SoundRecipes.All[n]), Synth.SampleRate))).Value;
         return true;
     }
 }
