@@ -98,12 +98,6 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     /// </summary>
     public ShippedScenes? Scenes { get; init; }
 
-    /// <summary>
-    /// Where the record of the code a session compiles is kept (<see cref="JitProfile"/>); used from the first frame
-    /// shown on, so the start does not share its cores with it. Null keeps none.
-    /// </summary>
-    public string? JitProfileFolder { get; init; }
-
     /// <summary>The game's sound, held while the game is made ahead of the window (<see cref="BeginStart"/>); null for none.</summary>
     public MonoGameAudioBackend? Audio { get; set; }
 
@@ -365,7 +359,6 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
         // the first young collection of some later frame to copy (the first after a resize, say: 60 to 80 ms).
         Scenes?.LoadRest().ContinueWith(static _ => GC.Collect(1, GCCollectionMode.Forced, blocking: true), CancellationToken.None,
             TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
-        if (JitProfileFolder is { } folder) _ = Task.Run(() => JitProfile.Start(folder));
         // Asking SDL for touch devices takes a few milliseconds the first frame need not wait for.
         _touches = new SdlTouches(_runtime.Log);
     }

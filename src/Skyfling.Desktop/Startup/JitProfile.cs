@@ -4,10 +4,11 @@ namespace Skyfling.Desktop.Startup;
 
 /// <summary>
 /// The runtime's record of which methods a session compiled, kept in the cache folder: the next session compiles
-/// them on a spare core, in the order they were first needed, before the render thread reaches them. Code first used
-/// in a level (the physics, the level's components) is then ready when the level opens instead of being compiled in
-/// its first frames. Only a speed-up: a record that is missing, stale (the game was rebuilt) or damaged is ignored by
-/// the runtime, and a folder that cannot be used leaves the session as it would have been.
+/// them on a spare core, in the order they were first needed, ahead of the threads that need them. Most of what the
+/// start compiles (generics over our own and the libraries' types, which the ahead-of-time images cannot hold) and the
+/// code first used in a level (the physics, the level's components) are then ready when they are reached. Only a
+/// speed-up: a record that is missing, stale (the game was rebuilt) or damaged is ignored by the runtime, and a folder
+/// that cannot be used leaves the session as it would have been.
 /// </summary>
 public static class JitProfile
 {

@@ -36,6 +36,19 @@ public sealed class JitProfileWindowTests : IDisposable
         Assert.DoesNotContain("profile", second.Stderr, StringComparison.OrdinalIgnoreCase);
     }
 
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("--theme 9")]
+    public void A_start_that_only_answers_the_command_line_leaves_the_record_alone(string args)
+    {
+        var kept = _home.Write(Path.Combine("cache", "skyfling", JitProfile.FileName), "the last real session's record");
+
+        var run = HostProcess.Run([.. args.Split(' '), "--data-dir", _home.File("data")], _home.Path);
+
+        Assert.True(run.ExitCode is 0 or 2, run.ToString());
+        Assert.Equal("the last real session's record", File.ReadAllText(kept));
+    }
+
     [Fact]
     public void A_cache_folder_that_cannot_be_made_leaves_the_session_as_it_was()
     {
