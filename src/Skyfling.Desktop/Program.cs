@@ -30,7 +30,7 @@ public static class Program
             return 0;
         }
         // Before anything else of the start is compiled, so the last session's record is compiled on a spare core while
-        // this thread is busy; a usage error or --help leaves the record alone.
+        // this thread is busy; --help or a mistyped option leaves the record alone.
         if (jitProfileFolder is not null) JitProfile.Start(jitProfileFolder);
 
         // Reading and checking the shipped scenes is the longest part of a start, and what it allocates sets off
