@@ -16,9 +16,11 @@ public static class Program
 {
     public const int FatalExitCode = 1;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, UserFolders.CacheDir());
 
-    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    /// <param name="jitProfileFolder">Where the record of the code a session compiles is kept and read back
+    /// (<see cref="JitProfile"/>); null keeps none.</param>
+    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, string? jitProfileFolder = null)
     {
         var parsed = CommandLine.Parse(args);
         if (parsed.Options is not { } options) return UsageError(stderr, parsed.Error!);
@@ -27,6 +29,9 @@ public static class Program
             stdout.WriteLine(CommandLine.Usage);
             return 0;
         }
+        // Before anything else of the start is compiled, so the last session's record is compiled on a spare core while
+        // this thread is busy; --help or a mistyped option leaves the record alone.
+        if (jitProfileFolder is not null) JitProfile.Start(jitProfileFolder);
 
         // Reading and checking the shipped scenes is the longest part of a start, and what it allocates sets off
         // collections that stop every thread: the first scene and the templates are read on a worker while the store

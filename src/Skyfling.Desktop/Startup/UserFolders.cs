@@ -23,6 +23,20 @@ public static class UserFolders
         return DataFolders.Resolve(DataFolders.CurrentPlatform(), env, Home(env));
     }
 
+    /// <summary>
+    /// The folder for what the game keeps only to start faster and can always make again (nothing a player would miss
+    /// if it were deleted); kept apart from the saves, as each platform asks.
+    /// </summary>
+    public static string CacheDir(Func<string, string?>? env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Skyfling", "Cache");
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(Home(env), "Library", "Caches", "Skyfling");
+        return Path.Combine(XdgDir(env, "XDG_CACHE_HOME", ".cache"), "skyfling");
+    }
+
     public static string DefaultSettingsFile(Func<string, string?>? env = null) =>
         Path.Combine(ConfigDir(env), SettingsFile.FileName);
 

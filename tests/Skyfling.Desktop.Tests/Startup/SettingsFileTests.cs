@@ -174,6 +174,19 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Theory]
+    [InlineData("/xdg/cache", "/xdg/cache/skyfling")]
+    [InlineData(null, "/home/p/.cache/skyfling")]
+    [InlineData("", "/home/p/.cache/skyfling")]
+    [InlineData("relative/cache", "/home/p/.cache/skyfling")]
+    public void The_linux_cache_folder_follows_xdg_and_is_not_the_data_folder(string? cacheHome, string expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var env = new Dictionary<string, string?> { ["HOME"] = "/home/p", ["XDG_CACHE_HOME"] = cacheHome };
+        Assert.Equal(expected, UserFolders.CacheDir(k => env.GetValueOrDefault(k)));
+        Assert.NotEqual(UserFolders.DefaultDataDir(k => env.GetValueOrDefault(k)), UserFolders.CacheDir(k => env.GetValueOrDefault(k)));
+    }
+
+    [Theory]
     [InlineData("/xdg/config", "/xdg/data", "/xdg/config/skyfling", "/xdg/data/skyfling")]
     [InlineData(null, null, "/home/p/.config/skyfling", "/home/p/.local/share/skyfling")]
     [InlineData("", "", "/home/p/.config/skyfling", "/home/p/.local/share/skyfling")]

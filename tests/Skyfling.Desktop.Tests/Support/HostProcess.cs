@@ -39,6 +39,7 @@ public static class HostProcess
         start.Environment["HOME"] = home;
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
         start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
         start.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
         // The screenshot run must not depend on whatever sound hardware (or none) the machine has.
         start.Environment["ALSOFT_DRIVERS"] = "null";
