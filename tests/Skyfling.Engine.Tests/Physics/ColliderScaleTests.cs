@@ -168,13 +168,15 @@ public class ColliderScaleTests
         var circle = t.Get<CircleCollider2D>("Ball");
 
         // The adapter's catch-up before a step is where a changed shape is rebuilt; the step itself is Aether's.
+        // The first resizes are not counted: whatever the path sets up once (a cached delegate) falls there
+        // when this test happens to run before any other that takes it.
         long allocated = 0;
         for (var i = 0; i < 20; i++)
         {
             circle.radius += 0.02f;
             var before = GC.GetAllocatedBytesForCurrentThread();
             t.Physics.SyncForQuery();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (i >= 2) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             t.Step();
         }
         t.StepSeconds(1);

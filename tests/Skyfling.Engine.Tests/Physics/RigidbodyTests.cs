@@ -429,7 +429,11 @@ public class RigidbodyTests
         // Aether's own continuous-collision pass makes a little garbage each step; take it out of the
         // measurement so what is left is the adapter's own work around the step.
         foreach (var body in t.Physics.Native.BodyList) body.IgnoreCCD = true;
-        t.Physics.Step(0.02f);
+        for (var i = 0; i < 5; i++)
+        {
+            t.Physics.Step(0.02f);
+            t.Physics.DispatchEvents();
+        }
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 50; i++)
