@@ -136,6 +136,12 @@ public sealed class SkyflingGame : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         Started = true;
+        // MonoGame makes its window at a default size, makes the GL surface on it and only then sizes the window as
+        // asked. A GL that reads the window's size again only after a present (the software one on a plain X server
+        // does) drew the first frame at the old size: the player saw a corner of the picture, the rest of the window
+        // black, until the second. One present now, while the window is not shown yet (it shows when the frames start),
+        // is seen by no one and leaves the surface at the window's size for the first frame.
+        GraphicsDevice.Present();
         var early = _starting is not null;
         var start = early ? _starting!.GetAwaiter().GetResult() : _makeRuntime();
         if (start.Runtime is null)
