@@ -45,6 +45,10 @@ public sealed class BlankGame : Game
     protected override void Initialize()
     {
         base.Initialize();
+        // As the game does: MonoGame makes the GL surface at its default size before it sizes the window, and the
+        // software GL takes the new size only at a present, so without this hidden one the first frame shown is an
+        // 800 x 480 corner and the start would be timed to a picture nobody could call full.
+        GraphicsDevice.Present();
         Window.ClientSizeChanged += (_, _) =>
         {
             if (_resizing) return;
