@@ -412,7 +412,7 @@ public sealed class Animator : Component
 
     /// <summary>
     /// Builds now what the first frame of playback would: the parameter table and the clip bindings of every
-    /// state. A copy made ahead and hidden then plays its first frame without building them, and plays it as
+    /// state, with the objects their tracks drive. A copy made ahead and hidden then plays its first frame without building them, and plays it as
     /// it would have: the machine still starts in its first state at time 0 when first advanced.
     /// </summary>
     public void Prepare()

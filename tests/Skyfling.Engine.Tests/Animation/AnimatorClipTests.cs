@@ -256,15 +256,15 @@ public class AnimatorPrepareTests
     };
 
     // Each frame's pose and state, the bytes made by each advance.
-    private static (List<string> Poses, long Bytes) Play(AnimationStage stage, int frames)
+    private static (List<string> Poses, List<long> Bytes) Play(AnimationStage stage, int frames)
     {
         var poses = new List<string>();
-        long bytes = 0;
+        var bytes = new List<long>();
         for (var i = 0; i < frames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             stage.Animator.Advance(0.25f);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
             poses.Add($"{stage.Animator.GetCurrentStateName()} {stage.StarPosition} {stage.StarScale}");
         }
         return (poses, bytes);
@@ -282,7 +282,7 @@ public class AnimatorPrepareTests
 
         Assert.Equal(plain.Poses, prepared.Poses);
         Assert.Contains(plain.Poses, p => p.StartsWith("fade", StringComparison.Ordinal));
-        Assert.True(plain.Bytes > 0, "the unprepared animator builds its tables as it plays");
-        Assert.Equal(0, prepared.Bytes);
+        Assert.True(plain.Bytes[0] > 0, "the unprepared animator builds its tables as it plays");
+        Assert.All(prepared.Bytes, b => Assert.Equal(0, b));
     }
 }
