@@ -410,6 +410,23 @@ public sealed class Animator : Component
         return b;
     }
 
+    /// <summary>
+    /// Builds now what the first frame of playback would: the parameter table and the clip bindings of every
+    /// state, with the objects their tracks drive. A copy made ahead and hidden then plays its first frame without building them, and plays it as
+    /// it would have: the machine still starts in its first state at time 0 when first advanced.
+    /// </summary>
+    public void Prepare()
+    {
+        EnsureBuilt();
+        if (controller is null) return;
+        foreach (var state in controller.states)
+        {
+            if (state?.clip is not { } clip) continue;
+            var binding = BindingFor(clip);
+            for (var i = 0; i < clip.tracks.Count; i++) binding.Resolve(this, i, warn: false);
+        }
+    }
+
     /// <summary>Builds the parameter table when the controller is first used or has been replaced.</summary>
     private void EnsureBuilt()
     {
@@ -471,7 +488,8 @@ public sealed class Animator : Component
 
         public AnimationEvent[] SortedEvents { get; }
 
-        public GameObject? Resolve(Animator owner, int track)
+        // Looking ahead does not warn: a missing object is looked for again, and warned of, when played.
+        public GameObject? Resolve(Animator owner, int track, bool warn = true)
         {
             if (track >= _targets.Length) return null;
             var cached = _targets[track];
@@ -479,7 +497,7 @@ public sealed class Animator : Component
             var path = _clip.tracks[track].path ?? "";
             var found = owner.GameObject.FindChild(path);
             _targets[track] = found;
-            if (found is null && !_missingWarned[track])
+            if (found is null && warn && !_missingWarned[track])
             {
                 _missingWarned[track] = true;
                 owner.GameObject.Scene?.Runtime.Log.LogWarning("Animator on '{Path}': clip '{Clip}' animates '{Child}', which is not there.",

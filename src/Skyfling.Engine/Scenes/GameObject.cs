@@ -121,12 +121,16 @@ public sealed class GameObject
     /// <summary>Finds a descendant by a slash-separated path of names ("Stars/Star1").</summary>
     public GameObject? FindChild(string path)
     {
+        // Walked part by part over the path itself, making nothing: an animator looks its tracks' objects up
+        // when a clip first plays, which can be mid-throw.
         var node = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var range in path.AsSpan().Split('/'))
         {
+            var part = path.AsSpan(range);
+            if (part.IsEmpty) continue;
             GameObject? next = null;
             foreach (var c in node._children)
-                if (c.Name == part && !c.IsRemoved) { next = c; break; }
+                if (!c.IsRemoved && part.SequenceEqual(c.Name)) { next = c; break; }
             if (next is null) return null;
             node = next;
         }

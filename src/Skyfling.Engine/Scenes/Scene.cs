@@ -16,7 +16,8 @@ public sealed class Scene
     private int _removedSinceSweep;
     private const int SweepAfter = 256;
     private readonly List<Component> _all = new();
-    private readonly List<(GameObject Obj, double Due)> _removals = new();
+    // Room for the removals of a collapse, each piece waiting out its breaking sound, so they grow no list mid-throw.
+    private readonly List<(GameObject Obj, double Due)> _removals = new(64);
     private readonly List<Component> _componentRemovals = new();
     private readonly Dictionary<Type, Found> _found = new();
     // Goes up whenever _all is compacted, which moves components to other places in it.

@@ -19,11 +19,31 @@ public sealed class Tweener
     /// <summary>Adds to the object's scale, relative to its scale when the tween starts.</summary>
     public Tween ScaleAdd(GameObject target, Vector3 delta, float duration) => Add(new Tween(target, TweenKind.ScaleAdd, delta, duration));
 
+    /// <summary>
+    /// As <see cref="ScaleAdd(GameObject, Vector3, float)"/>, in <paramref name="spent"/> when that is an earlier
+    /// scale-add of the same object that is over and no longer run, so an effect played again and again keeps
+    /// one tween. The tween starts afresh: no time run, the default easing, no completion handler.
+    /// </summary>
+    public Tween ScaleAdd(GameObject target, Vector3 delta, float duration, Tween? spent)
+    {
+        if (spent is not { IsDone: true, Listed: false, Kind: TweenKind.ScaleAdd } || !ReferenceEquals(spent.Target, target))
+            return ScaleAdd(target, delta, duration);
+        spent.Rearm(delta, duration);
+        return Add(spent);
+    }
+
+    /// <summary>
+    /// A tween of <paramref name="target"/> that is over before it began and is not run, for the overload with
+    /// a spent tween to take later: a copy made ahead then plays its first change without making one.
+    /// </summary>
+    public Tween Spent(GameObject target, TweenKind kind) => new(target, kind, default, 0) { IsDone = true };
+
     private Tween Add(Tween t)
     {
         if (float.IsNaN(t.Duration) || float.IsInfinity(t.Duration))
             throw new ArgumentOutOfRangeException(nameof(t.Duration), t.Duration, "Tween duration must be a finite number.");
         Begin(t);
+        t.Listed = true;
         _tweens.Add(t);
         return t;
     }
@@ -40,7 +60,11 @@ public sealed class Tweener
         }
     }
 
-    internal void Clear() => _tweens.Clear();
+    internal void Clear()
+    {
+        foreach (var t in _tweens) t.Listed = false;
+        _tweens.Clear();
+    }
 
     internal void Tick(float dt)
     {
@@ -60,7 +84,12 @@ public sealed class Tweener
                 t.Completed?.Invoke();
             }
         }
-        _tweens.RemoveAll(static t => t.IsDone);
+        _tweens.RemoveAll(static t =>
+        {
+            if (!t.IsDone) return false;
+            t.Listed = false;
+            return true;
+        });
     }
 
     private static void Apply(Tween t, Vector3 v)

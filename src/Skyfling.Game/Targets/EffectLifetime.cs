@@ -19,7 +19,12 @@ public sealed class EffectLifetime : Component
     private Tween? _swell;
     private CopyLife _life;
 
-    public override void Awake() => _scale = Transform.LocalScale;
+    public override void Awake()
+    {
+        _scale = Transform.LocalScale;
+        // Copies are made ahead of a collapse; each brings the tween its first swell will run in.
+        if (grow != 0 && GameObject.Scene is { } scene) _swell = scene.Runtime.Tweens.Spent(GameObject, TweenKind.ScaleAdd);
+    }
 
     // A copy taken from the keeper's spares has already begun before its first Start.
     public override void Start()
@@ -30,12 +35,12 @@ public sealed class EffectLifetime : Component
     /// <summary>Plays the effect again from its start, as a fresh copy would.</summary>
     public void Restart() => Begin();
 
+    // The swell is kept after it ends or is cancelled, so a copy played again reuses it once the tweens let go.
     private void Begin()
     {
         _swell?.Cancel();
-        _swell = null;
         Transform.LocalScale = _scale;
-        if (grow != 0) _swell = Runtime.Tweens.ScaleAdd(GameObject, new Vector3(_scale.X * grow, _scale.Y * grow, 0), seconds);
+        if (grow != 0) _swell = Runtime.Tweens.ScaleAdd(GameObject, new Vector3(_scale.X * grow, _scale.Y * grow, 0), seconds, _swell);
         _life.Begin(this, seconds);
     }
 
@@ -43,7 +48,6 @@ public sealed class EffectLifetime : Component
     {
         if (!_life.Ends(this)) return;
         _swell?.Cancel();
-        _swell = null;
         _life.PutAway(this);
     }
 }

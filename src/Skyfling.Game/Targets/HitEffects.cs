@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyfling.Engine.Animation;
 using Skyfling.Engine.Audio;
 using Skyfling.Engine.Rendering;
 using Skyfling.Engine.Scenes;
@@ -95,6 +96,8 @@ public sealed class HitEffects : Component
         while (copies.Made < count)
         {
             var copy = Keep(Instantiate(template, Vector3.Zero, 0), template);
+            // Its animators build their tables now, not in the frame the copy is first shown.
+            foreach (var animator in copy.GetComponentsInChildren<Animator>(includeInactive: true)) animator.Prepare();
             copy.SetActive(false);
             copies.Spare.Push(copy);
         }

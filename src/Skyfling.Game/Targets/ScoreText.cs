@@ -1,4 +1,3 @@
-using System.Globalization;
 using Skyfling.Engine.Rendering;
 using Skyfling.Engine.Scenes;
 
@@ -25,7 +24,8 @@ public static class ScoreText
         if (script is null) return;
         if (script.TextPrefab is { } text)
         {
-            text.text = number.ToString(CultureInfo.InvariantCulture);
+            // A number taken again from the spares that shows the same points keeps the string it has.
+            text.ShowNumber("", number);
             text.color = color;
         }
         if (owner.GameObject.Exists()) copy.Transform.Position = owner.Transform.Position;

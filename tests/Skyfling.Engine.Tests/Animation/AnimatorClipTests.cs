@@ -240,3 +240,49 @@ public class AnimatorClipTests
         Assert.Equal(0f, stage.Animator.GetNormalizedTime());
     }
 }
+
+public class AnimatorPrepareTests
+{
+    // Two clips in turn, so the second state's binding is needed part way through.
+    private static AnimatorController Rise() => new()
+    {
+        parameters = { Bool("unused") },
+        states =
+        {
+            State("up", Clip(0.5f, Track("Star1", AnimatedProperty.Position, Key(0, 0, 0), Key(0.5f, 0, 2)))),
+            State("fade", Clip(0.5f, Track("Star1", AnimatedProperty.Scale, Key(0, 1, 1), Key(0.5f, 0, 0)))),
+        },
+        transitions = { AtEnd("up", "fade") },
+    };
+
+    // Each frame's pose and state, the bytes made by each advance.
+    private static (List<string> Poses, List<long> Bytes) Play(AnimationStage stage, int frames)
+    {
+        var poses = new List<string>();
+        var bytes = new List<long>();
+        for (var i = 0; i < frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            stage.Animator.Advance(0.25f);
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            poses.Add($"{stage.Animator.GetCurrentStateName()} {stage.StarPosition} {stage.StarScale}");
+        }
+        return (poses, bytes);
+    }
+
+    [Fact]
+    public void A_prepared_animator_plays_its_first_frames_as_an_unprepared_one_without_making_anything()
+    {
+        Play(new AnimationStage(Rise()), 6); // the code paths run once before anything is counted
+
+        var plain = Play(new AnimationStage(Rise()), 6);
+        var stage = new AnimationStage(Rise());
+        stage.Animator.Prepare();
+        var prepared = Play(stage, 6);
+
+        Assert.Equal(plain.Poses, prepared.Poses);
+        Assert.Contains(plain.Poses, p => p.StartsWith("fade", StringComparison.Ordinal));
+        Assert.True(plain.Bytes[0] > 0, "the unprepared animator builds its tables as it plays");
+        Assert.All(prepared.Bytes, b => Assert.Equal(0, b));
+    }
+}

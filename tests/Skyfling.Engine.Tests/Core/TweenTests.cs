@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyfling.Engine.Scenes;
+using Skyfling.Engine.Tweening;
 
 namespace Skyfling.Engine.Tests.Core;
 
@@ -62,5 +63,75 @@ public class TweenTests
         host.Step(10);
         Assert.False(done);
         Assert.Equal(0, host.Runtime.Tweens.Count);
+    }
+}
+
+public class SpentTweenTests
+{
+    [Fact]
+    public void A_spent_scale_add_is_taken_again_and_runs_as_a_fresh_one_would()
+    {
+        GameObject? fresh = null, again = null;
+        var host = TestScenes.Open(s => { fresh = s.CreateObject("Fresh"); again = s.CreateObject("Again"); }, 0.1f);
+        var tweens = host.Runtime.Tweens;
+        // The kept tween has run before, with another easing, a handler and another length.
+        var kept = tweens.ScaleAdd(again!, new Vector3(5, 5, 0), 0.2f);
+        kept.Ease = t => t;
+        var handled = 0;
+        kept.OnComplete(() => handled++);
+        host.Step(3);
+        Assert.Equal(1, handled);
+        fresh!.Transform.LocalScale = again!.Transform.LocalScale = new Vector3(2, 2, 1);
+
+        tweens.ScaleAdd(fresh, new Vector3(1, 1, 0), 0.5f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var reused = tweens.ScaleAdd(again, new Vector3(1, 1, 0), 0.5f, kept);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(kept, reused);
+        Assert.Equal(0, made);
+        for (var frame = 0; frame < 7; frame++)
+        {
+            host.Step();
+            Assert.Equal(fresh.Transform.LocalScale, again.Transform.LocalScale);
+        }
+        Assert.Equal(new Vector3(3, 3, 1), again.Transform.LocalScale);
+        Assert.Equal(1, handled); // the old handler went with the old run
+        Assert.Equal(0, tweens.Count);
+    }
+
+    [Fact]
+    public void A_tween_the_runner_still_holds_or_of_another_object_is_not_taken()
+    {
+        GameObject? obj = null, other = null;
+        var host = TestScenes.Open(s => { obj = s.CreateObject("Grower"); other = s.CreateObject("Other"); }, 0.1f);
+        var tweens = host.Runtime.Tweens;
+        var first = tweens.ScaleAdd(obj!, new Vector3(1, 1, 0), 1f);
+        first.Cancel();
+        // Cancelled in this frame: the runner lets go of it only in its next advance.
+        var second = tweens.ScaleAdd(obj!, new Vector3(1, 1, 0), 1f, first);
+        Assert.NotSame(first, second);
+        host.Step();
+        var third = tweens.ScaleAdd(other!, new Vector3(1, 1, 0), 1f, first);
+        Assert.NotSame(first, third);
+        second.Cancel();
+        host.Step();
+        Assert.Same(second, tweens.ScaleAdd(obj!, new Vector3(1, 1, 0), 1f, second));
+        Assert.Equal(2, tweens.Count); // each tween once in the runner
+    }
+
+    [Fact]
+    public void A_tween_made_spent_is_not_run_and_is_taken_by_the_first_scale_add()
+    {
+        GameObject? obj = null;
+        var host = TestScenes.Open(s => obj = s.CreateObject("Grower"), 0.1f);
+        var tweens = host.Runtime.Tweens;
+        var spent = tweens.Spent(obj!, TweenKind.ScaleAdd);
+        host.Step(3);
+        Assert.Equal(Vector3.One, obj!.Transform.LocalScale);
+        Assert.Equal(0, tweens.Count);
+        Assert.Same(spent, tweens.ScaleAdd(obj, new Vector3(1, 1, 0), 0.2f, spent));
+        host.Step(3);
+        Assert.Equal(new Vector3(2, 2, 1), obj.Transform.LocalScale);
     }
 }
