@@ -130,7 +130,9 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
     /// <summary>Writes this frame's command into the slot it had in the last walk of the drawables.</summary>
     internal void PatchCommand(DrawList list, int slot, SortingLayers layers)
     {
-        Refresh(_sprite!, _layer.IndexOf(layers, _sortingLayerName));
+        var was = _rebuilds;
+        // A command that only moved on from the one the slot holds needs only its position written there.
+        if (Refresh(_sprite!, _layer.IndexOf(layers, _sortingLayerName)) && list.MoveWorld(slot, this, was, _rebuilds, _built.Position)) return;
         list.SetWorld(slot, this, _rebuilds, in _built);
     }
 
@@ -146,14 +148,15 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
         return true;
     }
 
-    private void Refresh(Sprite s, int layer)
+    // True when the command was made again by moving the last one, every other field as it was.
+    private bool Refresh(Sprite s, int layer)
     {
         // Most sprites stand still most frames: the last command is the answer again while no field was set,
         // the object's pose is what it was made from and its layer still sorts where it did.
         var t = Transform;
         if (!_stale && layer == _builtLayer)
         {
-            if (_builtVersion == t.Version) return;
+            if (_builtVersion == t.Version) return false;
             if (_builtTurn == t.TurnVersion)
             {
                 // Only moved (a drifting cloud, the balloon): the same size, turn and shift as before, so only the
@@ -162,7 +165,7 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
                 _built.Position = new Vector2(p.X, p.Y) + _builtOffset;
                 _rebuilds++;
                 _builtVersion = t.Version;
-                return;
+                return true;
             }
         }
 
@@ -172,6 +175,7 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
         _builtVersion = t.Version;
         _builtTurn = t.TurnVersion;
         _builtLayer = layer;
+        return false;
     }
 
     /// <summary>The command for <paramref name="s"/> on <paramref name="layer"/> as things stand, made afresh.</summary>

@@ -437,9 +437,11 @@ public class KeptDrawListTests
             {
                 var t = objects[rng.Next(objects.Count)].Transform;
                 var sr = sprites[rng.Next(sprites.Count)];
-                switch (rng.Next(12))
+                switch (rng.Next(14))
                 {
                     case 0: t.LocalRotation += 11.1f; break;
+                    case 7: sr.sortingOrder = rng.Next(-1, 2); break; // the drawing order made afresh, moved ones among them
+                    case 8: sr.GameObject.SetActive(!sr.GameObject.ActiveSelf); break; // the slots after it move
                     case 1: t.LocalScale = new Vector3(t.LocalScale.X, 1 + rng.Next(3) * 0.25f, 1); break;
                     case 2: t.Rotation = rng.Next(4) * 30.7f; break; // the world turn, set through the parents'
                     case 3: sr.flipY = !sr.flipY; break;
