@@ -131,6 +131,29 @@ public sealed class DrawList
         Write(at, in c);
     }
 
+    /// <summary>
+    /// The command of <paramref name="source"/> moved to <paramref name="position"/> at its rebuild
+    /// <paramref name="stamp"/>, every other field as at its rebuild <paramref name="was"/>: when the slot holds
+    /// that one, only its position is written, here and in its place in drawing order. False (nothing written)
+    /// when the slot holds anything else.
+    /// </summary>
+    internal bool MoveWorld(int at, object source, int was, int stamp, Vector2 position)
+    {
+        if (at >= _sortedCount || !ReferenceEquals(_source[at], source) || _stamp[at] != was) return false;
+        _stamp[at] = stamp;
+        _added[at].Position = position;
+        // The key is as it was, so the drawing order holds for this slot; a sort later this frame finds the place
+        // already showing this very command.
+        var place = _drawnAt[at];
+        if (ReferenceEquals(_drawnSource[place], source) && _drawnStamp[place] == was)
+        {
+            CollectionsMarshal.AsSpan(_world)[place].Position = position;
+            _drawnStamp[place] = stamp;
+        }
+        else _changed[_changedCount++] = at;
+        return true;
+    }
+
     private int Slot()
     {
         var at = _count++;

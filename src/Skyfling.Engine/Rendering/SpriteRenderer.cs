@@ -68,6 +68,12 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
     internal void Changed()
     {
         _stale = true;
+        Moved();
+    }
+
+    /// <summary>The pose here or above changed, nothing else: the next frame looks at this sprite.</summary>
+    internal void Moved()
+    {
         if (QueuedAsChanged || RuntimeOrNull is not { } rt) return;
         QueuedAsChanged = true;
         rt.Drawables.Queue(this);
@@ -85,8 +91,13 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
 
     private DrawCommand _built;
     private int _builtVersion = -1;
+    // The transform's turn version the command was made at, and the shift from the object to the picture's
+    // centre it worked out then: while neither the world rotation nor the scale changed, that shift holds.
+    private int _builtTurn = -1;
+    private Vector2 _builtOffset;
     private int _builtLayer;
-    // Set by any change of the picture or a field (see Changed), cleared when the command is made again.
+    // Set by any change of the picture or a field (see Changed), cleared when the command is made again; a move
+    // of the object alone leaves it, as the pose is compared by the transform's versions.
     private bool _stale = true;
     // Counts the rebuilds of the command, so the draw list knows its kept copy is still this one.
     private int _rebuilds;
@@ -119,7 +130,9 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
     /// <summary>Writes this frame's command into the slot it had in the last walk of the drawables.</summary>
     internal void PatchCommand(DrawList list, int slot, SortingLayers layers)
     {
-        Refresh(_sprite!, _layer.IndexOf(layers, _sortingLayerName));
+        var was = _rebuilds;
+        // A command that only moved on from the one the slot holds needs only its position written there.
+        if (Refresh(_sprite!, _layer.IndexOf(layers, _sortingLayerName)) && list.MoveWorld(slot, this, was, _rebuilds, _built.Position)) return;
         list.SetWorld(slot, this, _rebuilds, in _built);
     }
 
@@ -135,22 +148,40 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
         return true;
     }
 
-    private void Refresh(Sprite s, int layer)
+    // True when the command was made again by moving the last one, every other field as it was.
+    private bool Refresh(Sprite s, int layer)
     {
         // Most sprites stand still most frames: the last command is the answer again while no field was set,
         // the object's pose is what it was made from and its layer still sorts where it did.
         var t = Transform;
-        if (!_stale && _builtVersion == t.Version && layer == _builtLayer) return;
+        if (!_stale && layer == _builtLayer)
+        {
+            if (_builtVersion == t.Version) return false;
+            if (_builtTurn == t.TurnVersion)
+            {
+                // Only moved (a drifting cloud, the balloon): the same size, turn and shift as before, so only the
+                // position is worked out again, exactly as MakeCommand works it out.
+                var p = t.Position;
+                _built.Position = new Vector2(p.X, p.Y) + _builtOffset;
+                _rebuilds++;
+                _builtVersion = t.Version;
+                return true;
+            }
+        }
 
-        _built = MakeCommand(s, layer);
+        _built = MakeCommand(s, layer, out _builtOffset);
         _rebuilds++;
         _stale = false;
         _builtVersion = t.Version;
+        _builtTurn = t.TurnVersion;
         _builtLayer = layer;
+        return false;
     }
 
     /// <summary>The command for <paramref name="s"/> on <paramref name="layer"/> as things stand, made afresh.</summary>
-    internal DrawCommand MakeCommand(Sprite s, int layer)
+    internal DrawCommand MakeCommand(Sprite s, int layer) => MakeCommand(s, layer, out _);
+
+    private DrawCommand MakeCommand(Sprite s, int layer, out Vector2 offset)
     {
         var t = Transform;
         var scale = t.LossyScale;
@@ -161,7 +192,7 @@ public sealed class SpriteRenderer : Component, Animation.IAnimatable
         // The pivot is where the object's position sits on the picture; a mirrored picture mirrors it too,
         // which the signed size takes care of.
         var rotation = t.Rotation;
-        var offset = Turn(new Vector2((0.5f - s.Pivot.X) * size.X, (0.5f - s.Pivot.Y) * size.Y), rotation);
+        offset = Turn(new Vector2((0.5f - s.Pivot.X) * size.X, (0.5f - s.Pivot.Y) * size.Y), rotation);
         var p = t.Position;
 
         return new DrawCommand

@@ -41,7 +41,7 @@ public sealed class GameObject
         if (LaidOutInUi) Scene?.Runtime.Ui.MarkChanged(this);
         PhysicsWatch?.PoseChanged();
         if (_spriteRenderers is not { } sprites) return;
-        for (var i = 0; i < sprites.Count; i++) sprites[i].Changed();
+        for (var i = 0; i < sprites.Count; i++) sprites[i].Moved();
     }
 
     public string Name { get; set; }

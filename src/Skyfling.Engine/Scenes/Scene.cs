@@ -137,19 +137,36 @@ public sealed class Scene
     {
         get
         {
-            // Asked many times a frame; the cameras are kept by their (sealed) type as they join, and which
-            // of them counts is asked afresh each time.
-            if (!_byType.TryGetValue(typeof(Camera), out var cameras)) return null;
-            Camera? first = null;
-            foreach (var c in cameras)
-            {
-                var cam = (Camera)c;
-                if (!cam.IsActiveAndEnabled) continue;
-                if (cam.Tag == "MainCamera") return cam;
-                first ??= cam;
-            }
-            return first;
+            // Asked several times a frame. Which camera counts changes only with the structure (a camera added,
+            // removed, switched, shown or hidden), a camera joining or a tag changing: the answer is kept until
+            // one of those, and asked afresh when the kept one no longer qualifies.
+            if (_mainCameraAt == StructureVersion && _mainCameraCameras == _cameraChanges
+                && (_mainCamera is null || _mainCamera.IsActiveAndEnabled))
+                return _mainCamera;
+            _mainCamera = FindMainCamera();
+            _mainCameraAt = StructureVersion;
+            _mainCameraCameras = _cameraChanges;
+            return _mainCamera;
         }
+    }
+
+    private Camera? _mainCamera;
+    private int _mainCameraAt = -1, _mainCameraCameras;
+    // Goes up when a camera joins the scene or any object's tag changes.
+    private int _cameraChanges;
+
+    private Camera? FindMainCamera()
+    {
+        if (!_byType.TryGetValue(typeof(Camera), out var cameras)) return null;
+        Camera? first = null;
+        foreach (var c in cameras)
+        {
+            var cam = (Camera)c;
+            if (!cam.IsActiveAndEnabled) continue;
+            if (cam.Tag == "MainCamera") return cam;
+            first ??= cam;
+        }
+        return first;
     }
 
     /// <summary>Creates an empty object, live at once.</summary>
@@ -189,6 +206,7 @@ public sealed class Scene
 
     private void Register(Component c)
     {
+        if (c is Camera) _cameraChanges++;
         _all.Add(c);
         if (!_byType.TryGetValue(c.GetType(), out var same)) _byType[c.GetType()] = same = new List<Component>();
         same.Add(c);
@@ -483,6 +501,7 @@ public sealed class Scene
     // Tags seldom change once an object is in the scene, so it leaves the list of its old tag at once.
     internal void TagChanged(GameObject obj, string old)
     {
+        _cameraChanges++;
         if (_byTag.TryGetValue(old, out var tagged)) tagged.Remove(obj);
         TagTaken(obj);
     }

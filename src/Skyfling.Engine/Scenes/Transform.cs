@@ -27,6 +27,12 @@ public sealed class Transform
     /// <summary>Bumped on every change here or above, so the physics adapter can see moved bodies cheaply.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Bumped only when the world rotation or scale here may have changed (a turn or a scale here or above, a
+    /// new parent): a sprite whose object was only moved keeps the rest of its command.
+    /// </summary>
+    internal int TurnVersion { get; private set; }
+
     public Transform? Parent => GameObject.Parent?.Transform;
 
     public Vector3 LocalPosition
@@ -183,6 +189,7 @@ public sealed class Transform
     private void Touch(byte forgetHere, byte forgetBelow)
     {
         Version++;
+        if ((forgetHere & (KnownRotation | KnownScale)) != 0) TurnVersion++;
         _known &= (byte)~forgetHere;
         GameObject.PoseChanged();
         var children = GameObject.ChildList;

@@ -397,4 +397,67 @@ public class KeptDrawListTests
         Assert.True(FromScratch(rt.Scene).World.SequenceEqual(rt.DrawList.World));
         Assert.Equal(patched ? patches + 2 : patches + 1, rt.Ui.Patches);
     }
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    public void Sprites_that_only_moved_are_drawn_as_if_made_afresh(int seed)
+    {
+        // Pictures off their centre, mirrored, turned and scaled, three levels deep, so the shift from the
+        // object to the picture's centre matters; most frames only move things, some turn or scale one.
+        var rng = new Random(seed);
+        var objects = new List<GameObject>();
+        var sprites = new List<SpriteRenderer>();
+        var rt = new GameRuntime();
+        rt.Scenes.Register("Test", s =>
+        {
+            s.CreateObject("Camera").AddComponent<Camera>();
+            GameObject? parent = null;
+            for (var i = 0; i < 9; i++)
+            {
+                var o = s.CreateObject($"o{i}", i % 3 == 0 ? null : parent);
+                parent = o;
+                o.Transform.LocalPosition = new Vector3(rng.Next(-4, 5) * 0.37f, rng.Next(-3, 4) * 0.61f, 0);
+                o.Transform.LocalRotation = rng.Next(3) * 17.3f;
+                o.Transform.LocalScale = new Vector3(1 + rng.Next(3) * 0.3f, 1, 1);
+                var sr = o.AddComponent<SpriteRenderer>();
+                sr.sprite = new Sprite($"pic{i}", new Vector2(1.3f, 0.7f)) { Pivot = new Vector2(0.2f, 0.9f) };
+                sr.flipX = i % 2 == 0;
+                objects.Add(o);
+                sprites.Add(sr);
+            }
+        });
+        rt.OpenScene("Test");
+        var host = new HeadlessHost(rt);
+        host.Step();
+        for (var frame = 0; frame < 300; frame++)
+        {
+            for (var n = rng.Next(1, 4); n > 0; n--)
+            {
+                var t = objects[rng.Next(objects.Count)].Transform;
+                var sr = sprites[rng.Next(sprites.Count)];
+                switch (rng.Next(14))
+                {
+                    case 0: t.LocalRotation += 11.1f; break;
+                    case 7: sr.sortingOrder = rng.Next(-1, 2); break; // the drawing order made afresh, moved ones among them
+                    case 8: sr.GameObject.SetActive(!sr.GameObject.ActiveSelf); break; // the slots after it move
+                    case 1: t.LocalScale = new Vector3(t.LocalScale.X, 1 + rng.Next(3) * 0.25f, 1); break;
+                    case 2: t.Rotation = rng.Next(4) * 30.7f; break; // the world turn, set through the parents'
+                    case 3: sr.flipY = !sr.flipY; break;
+                    case 4: sr.sprite = new Sprite("other", new Vector2(0.5f, 2f)) { Pivot = new Vector2(rng.Next(3) * 0.5f, 0) }; break;
+                    case 5:
+                        var to = rng.Next(3) == 0 ? null : objects[rng.Next(objects.Count)];
+                        var loops = false;
+                        for (var p = to; p is not null; p = p.Parent) loops |= p == sr.GameObject;
+                        if (!loops) sr.GameObject.SetParent(to, keepWorldPose: rng.Next(2) == 0);
+                        break;
+                    case 6: t.Position += new Vector3(0.13f, -0.07f, 0); break; // the world position, through the parents'
+                    default: t.LocalPosition += new Vector3(0.029f * rng.Next(1, 4), 0.011f, 0); break; // a drift
+                }
+            }
+            host.Step();
+            Assert.True(FromScratch(rt.Scene).World.SequenceEqual(rt.DrawList.World), $"world list differs from one built afresh after frame {frame}");
+        }
+    }
 }
