@@ -337,9 +337,9 @@ public sealed class DrawList
     }
 
     // A level draws with few pairs of layer and order, and they seldom change from frame to frame even while
-    // pieces come and go. The pairs the last full sort met are kept in order; while every slot's pair is one of
-    // them, the slots are dealt into their pair's run in added order (a counting sort), which is the very order
-    // the full sort of the packed keys gives, as the added order is the low part of each key.
+    // pieces come and go. The pairs the last full sort met, and those met since, are kept in order; the slots
+    // are dealt into their pair's run in added order (a counting sort), which is the very order the full sort
+    // of the packed keys gives, as the added order is the low part of each key.
     private const int MaxGroups = 64;
     private readonly ulong[] _groups = new ulong[MaxGroups];
     private readonly int[] _groupStart = new int[MaxGroups + 1];
@@ -361,17 +361,19 @@ public sealed class DrawList
 
     private const int SequenceBits = 24;
 
-    // False, with nothing written, when a slot's layer and order is not among the kept ones.
+    // False, with nothing written, when no runs are kept or a slot's layer and order is new and there is no
+    // room left for another run.
     private bool SortByGroups(Span<int> at)
     {
-        var count = _groupCount;
-        if (count == 0) return false;
+        if (_groupCount == 0) return false;
         var n = at.Length;
+        var keys = _slotKeys;
+        var groupOf = _groupOf;
+    Count:
+        var count = _groupCount;
         var groups = _groups.AsSpan(0, count);
         var start = _groupStart.AsSpan(0, count + 1);
         start.Clear();
-        var keys = _slotKeys;
-        var groupOf = _groupOf;
         var last = ulong.MaxValue;
         var lastIndex = 0;
         for (var i = 0; i < n; i++)
@@ -384,7 +386,16 @@ public sealed class DrawList
                 if (g != last)
                 {
                     lastIndex = groups.BinarySearch(g);
-                    if (lastIndex < 0) return false;
+                    if (lastIndex < 0)
+                    {
+                        // A pair the kept runs have not met (the first puff of a trail, a piece on a layer of its
+                        // own): it gets a run of its own in its place among them, and the count starts over, as
+                        // the runs after it moved up by one. A run left empty costs nothing; a full sort, once
+                        // the runs run out, keeps only the pairs then drawn.
+                        if (count == MaxGroups) return false;
+                        AddGroup(~lastIndex, g, n);
+                        goto Count;
+                    }
                     last = g;
                 }
                 index = (byte)lastIndex;
@@ -396,6 +407,18 @@ public sealed class DrawList
         for (var i = 0; i < n; i++) at[start[groupOf[i]]++] = i;
         GroupSorts++;
         return true;
+    }
+
+    // Puts the pair <paramref name="g"/> among the kept runs at <paramref name="index"/>; the slots that know
+    // their run keep knowing it.
+    private void AddGroup(int index, ulong g, int n)
+    {
+        Array.Copy(_groups, index, _groups, index + 1, _groupCount - index);
+        _groups[index] = g;
+        _groupCount++;
+        var groupOf = _groupOf.AsSpan(0, n);
+        for (var i = 0; i < groupOf.Length; i++)
+            if (groupOf[i] != UnknownGroup && groupOf[i] >= index) groupOf[i]++;
     }
 
     // Takes the pairs of layer and order out of keys a full sort left in order, for the sorts after it.

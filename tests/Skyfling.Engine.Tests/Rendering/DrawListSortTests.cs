@@ -45,6 +45,42 @@ public class DrawListSortTests
         }
     }
 
+    // Frames of (layer, order) added into the slots the last frame kept, and how many sorts must go through
+    // every key: a pair the kept runs have not met gets a run of its own among them, so only the first frame
+    // sorts in full until the runs run out. The slots that kept their keys also kept their runs, so a run put
+    // in before theirs must move them along.
+    public static TheoryData<string, (int Layer, int Order)[][], int> KeptFrames => new()
+    {
+        { "a pair before every kept one, in a slot at the end", [[(1, 0), (1, 0), (2, 0)], [(1, 0), (1, 0), (2, 0), (0, 0)]], 1 },
+        { "a pair between two kept ones, in a slot in the middle", [[(0, 0), (2, 0), (0, 0)], [(0, 0), (1, 5), (2, 0), (0, 0)]], 1 },
+        { "several new pairs in one frame, before and after", [[(1, 0), (1, 0)], [(1, 0), (3, 0), (0, -1), (3, 0), (2, 0), (1, 0)]], 1 },
+        { "a new order on a kept layer, then the first list again", [[(0, 0), (0, 2)], [(0, 0), (0, 2), (0, 1)], [(0, 0), (0, 2)]], 1 },
+        // 64 runs are kept: the frames of 65 and 66 pairs sort in full, and so does the next, which finds no runs.
+        { "new pairs frame after frame until the runs run out, then few", [
+            .. Enumerable.Range(2, 65).Select(n => Enumerable.Range(0, n).Select(i => (0, 100 - i)).ToArray()),
+            Enumerable.Range(0, 3).Select(i => (1, i)).ToArray()], 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeptFrames))]
+    public void A_pair_never_met_is_dealt_into_the_kept_runs(string name, (int Layer, int Order)[][] frames, int fullSorts)
+    {
+        var list = new DrawList();
+        foreach (var frame in frames)
+        {
+            list.BeginFrame();
+            for (var i = 0; i < frame.Length; i++)
+                list.AddWorld(new DrawCommand { Sprite = $"{name}:{frame.Length}:{i}", Layer = frame[i].Layer, Order = frame[i].Order });
+            list.SortWorld();
+
+            var expected = frame.Select((k, i) => (k.Layer, k.Order, Name: $"{name}:{frame.Length}:{i}"))
+                .OrderBy(x => x.Layer).ThenBy(x => x.Order).Select(x => x.Name).ToArray(); // OrderBy is stable
+            Assert.Equal(expected, list.World.Select(c => c.Sprite).ToArray());
+        }
+        Assert.Equal(frames.Length, list.FreshSorts);
+        Assert.Equal(fullSorts, list.FreshSorts - list.GroupSorts);
+    }
+
     [Fact]
     public void A_frame_that_was_never_sorted_leaves_no_stale_command_behind()
     {
