@@ -81,18 +81,7 @@ internal sealed class PhysicsRegistry
             else rb.Queued = false;
         }
         work.RemoveRange(n, work.Count - n);
-        // Insertion sort: the list is mostly in order already (write-backs and moves come in list order).
-        for (var i = 1; i < n; i++)
-        {
-            var rb = work[i];
-            var j = i - 1;
-            while (j >= 0 && work[j].ListIndex > rb.ListIndex)
-            {
-                work[j + 1] = work[j];
-                j--;
-            }
-            work[j + 1] = rb;
-        }
+        SortByListIndex(work, static rb => rb.ListIndex);
         return work;
     }
 
@@ -110,18 +99,25 @@ internal sealed class PhysicsRegistry
             else c.Queued = false;
         }
         work.RemoveRange(n, work.Count - n);
-        for (var i = 1; i < n; i++)
+        SortByListIndex(work, static c => c.ListIndex);
+        return work;
+    }
+
+    // Insertion sort: a work list is mostly in order already (write-backs and moves come in list order).
+    private static void SortByListIndex<T>(List<T> work, Func<T, int> listIndex)
+    {
+        for (var i = 1; i < work.Count; i++)
         {
-            var c = work[i];
+            var item = work[i];
+            var at = listIndex(item);
             var j = i - 1;
-            while (j >= 0 && work[j].ListIndex > c.ListIndex)
+            while (j >= 0 && listIndex(work[j]) > at)
             {
                 work[j + 1] = work[j];
                 j--;
             }
-            work[j + 1] = c;
+            work[j + 1] = item;
         }
-        return work;
     }
 
     public void PostStep(float dt)

@@ -34,14 +34,7 @@ public class DrawListSortTests
         foreach (var frame in frames)
         {
             list.Clear();
-            // The picture name carries the frame's content, so a stale command from an earlier frame shows.
-            for (var i = 0; i < frame.Length; i++)
-                list.AddWorld(new DrawCommand { Sprite = $"{name}:{frame.Length}:{i}", Layer = frame[i].Layer, Order = frame[i].Order });
-            list.SortWorld();
-
-            var expected = frame.Select((k, i) => (k.Layer, k.Order, Name: $"{name}:{frame.Length}:{i}"))
-                .OrderBy(x => x.Layer).ThenBy(x => x.Order).Select(x => x.Name).ToArray(); // OrderBy is stable
-            Assert.Equal(expected, list.World.Select(c => c.Sprite).ToArray());
+            SortAndCheck(list, name, frame);
         }
     }
 
@@ -69,13 +62,7 @@ public class DrawListSortTests
         foreach (var frame in frames)
         {
             list.BeginFrame();
-            for (var i = 0; i < frame.Length; i++)
-                list.AddWorld(new DrawCommand { Sprite = $"{name}:{frame.Length}:{i}", Layer = frame[i].Layer, Order = frame[i].Order });
-            list.SortWorld();
-
-            var expected = frame.Select((k, i) => (k.Layer, k.Order, Name: $"{name}:{frame.Length}:{i}"))
-                .OrderBy(x => x.Layer).ThenBy(x => x.Order).Select(x => x.Name).ToArray(); // OrderBy is stable
-            Assert.Equal(expected, list.World.Select(c => c.Sprite).ToArray());
+            SortAndCheck(list, name, frame);
         }
         Assert.Equal(frames.Length, list.FreshSorts);
         Assert.Equal(fullSorts, list.FreshSorts - list.GroupSorts);
@@ -138,5 +125,17 @@ public class DrawListSortTests
             var expected = frame.OrderBy(c => c.Layer).Select(c => $"{name}:{c.Picture}").ToArray(); // OrderBy is stable
             Assert.Equal(expected, list.World.Select(c => c.Sprite).ToArray());
         }
+    }
+
+    // The picture name carries the frame's content, so a stale command from an earlier frame shows.
+    private static void SortAndCheck(DrawList list, string name, (int Layer, int Order)[] frame)
+    {
+        for (var i = 0; i < frame.Length; i++)
+            list.AddWorld(new DrawCommand { Sprite = $"{name}:{frame.Length}:{i}", Layer = frame[i].Layer, Order = frame[i].Order });
+        list.SortWorld();
+
+        var expected = frame.Select((k, i) => (k.Layer, k.Order, Name: $"{name}:{frame.Length}:{i}"))
+            .OrderBy(x => x.Layer).ThenBy(x => x.Order).Select(x => x.Name).ToArray(); // OrderBy is stable
+        Assert.Equal(expected, list.World.Select(c => c.Sprite).ToArray());
     }
 }
